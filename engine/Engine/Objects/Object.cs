@@ -9,7 +9,7 @@ namespace Engine.Objects;
 /// The <c>?.</c> and <c>??</c> operators bypass those, so code on engine objects tests with
 /// <c>== null</c> or the bool conversion.
 /// </remarks>
-public abstract class Object
+public abstract partial class Object
 {
     private static int nextInstanceId;
 
@@ -64,6 +64,7 @@ public abstract class Object
     {
         if (!IsAlive(obj))
             return;
+        ThrowIfLoneTransform(obj!);
         Runtime.EngineContext.Current.Destroyer.Schedule(obj!, delay);
     }
 
@@ -72,7 +73,14 @@ public abstract class Object
     {
         if (!IsAlive(obj))
             return;
+        ThrowIfLoneTransform(obj!);
         obj!.DestroyNow();
+    }
+
+    private static void ThrowIfLoneTransform(Object obj)
+    {
+        if (obj is Transform)
+            throw new InvalidOperationException("A Transform cannot be destroyed on its own; destroy its GameObject instead.");
     }
 
     /// <summary>Carries out the destruction; subclasses release what they own and then call the base.</summary>

@@ -43,7 +43,17 @@ internal sealed class Destroyer
         }
         // Destroy hooks may destroy more; keep going until the list stays empty.
         for (int i = 0; i < endOfFrame.Count; i++)
-            endOfFrame[i].DestroyNow();
+        {
+            var target = endOfFrame[i];
+            try
+            {
+                target.DestroyNow();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, target);
+            }
+        }
         endOfFrame.Clear();
     }
 
