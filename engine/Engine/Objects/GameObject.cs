@@ -24,7 +24,7 @@ public sealed partial class GameObject : Object
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public GameObject(string name = DefaultName)
-        : this(name, EngineContext.Current.Scenes.SceneForNewObjects)
+        : this(EngineContext.Current.Scenes.SceneForNewObjects, name)
     {
     }
 
@@ -36,7 +36,7 @@ public sealed partial class GameObject : Object
             AddComponent(type);
     }
 
-    private GameObject(string name, Scene? scene)
+    private GameObject(Scene? scene, string name)
     {
         Name = name;
         transform = new Transform();
@@ -47,12 +47,12 @@ public sealed partial class GameObject : Object
     }
 
     /// <summary>Creates an object outside every scene, for content builders of object templates.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null);
+    public static GameObject CreateTemplate(string name) => new(null, name);
 
     /// <summary>A sceneless copy of <paramref name="source"/>'s own settings, with a transform of the same type.</summary>
     internal static GameObject CreateBare(GameObject source)
     {
-        var copy = new GameObject(source.Name, null)
+        var copy = new GameObject(null, source.Name)
         {
             activeSelf = source.activeSelf,
             activeInHierarchy = false,

@@ -96,7 +96,7 @@ public static class SerializedFields
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsNotSerialized || typeof(Delegate).IsAssignableFrom(field.FieldType))
+                if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType))
                     continue;
                 if (field.IsPublic || field.IsDefined(typeof(SerializedFieldAttribute), true))
                     result.Add(field);
