@@ -1,0 +1,57 @@
+using Engine.Runtime;
+
+namespace Engine.Storage;
+
+/// <summary>The preference store: integers, floats and strings under text keys, kept across runs.</summary>
+/// <remarks>
+/// <para>Kept in "preferences.json" in <see cref="Application.PersistentDataPath"/>; the folder is read when
+/// the store is first used and the file is loaded then. <see cref="Save"/> writes only after a change,
+/// atomically (temporary file, flush, rename); the frame loop saves on pause and quit.</para>
+/// <para>Each key holds one value of one kind. Reading it as another kind gives the default (an int read
+/// with <see cref="GetFloat"/> gives the default, not the int); setting it replaces value and kind.
+/// Keys and values may be any text, the empty key included. Floats round-trip exactly, NaN and the
+/// infinities too.</para>
+/// <para>A corrupt or unreadable file is kept aside as "preferences.corrupt-&lt;UTC time&gt;.json", a warning
+/// is logged and the store starts empty: reading never throws into the game.</para>
+/// <para>Main thread only.</para>
+/// </remarks>
+public static class Preferences
+{
+    private static PreferenceStore? store;
+
+    private static PreferenceStore Store => store ??= PreferenceStore.Load(Application.PersistentDataPath);
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Store.TryGet(key, PreferenceKind.Int, out var value) ? value.Number : defaultValue;
+
+    public static void SetInt(string key, int value) => Store.Set(key, new PreferenceValue(PreferenceKind.Int, value, null));
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        Store.TryGet(key, PreferenceKind.Float, out var value) ? BitConverter.Int32BitsToSingle(value.Number) : defaultValue;
+
+    public static void SetFloat(string key, float value) =>
+        Store.Set(key, new PreferenceValue(PreferenceKind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Store.TryGet(key, PreferenceKind.String, out var value) ? value.Text! : defaultValue;
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Store.Set(key, new PreferenceValue(PreferenceKind.String, 0, value));
+    }
+
+    /// <summary>True when the key holds a value of any kind.</summary>
+    public static bool HasKey(string key) => Store.Contains(key);
+
+    public static void DeleteKey(string key) => Store.Delete(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the store to disk if it changed since it was loaded or last saved.</summary>
+    /// <remarks>A failed write is logged as an error and retried by the next save.</remarks>
+    public static void Save() => store?.Save();
+
+    /// <summary>Forgets everything loaded, unsaved changes included; the next use reads the file again.</summary>
+    internal static void ResetState() => store = null;
+}
