@@ -348,6 +348,15 @@ public sealed partial class GameObject : Object
 
     // ---- Destruction ----
 
+    internal override void MarkDestroyPending()
+    {
+        base.MarkDestroyPending();
+        foreach (var c in components)
+            c.MarkDestroyPending();
+        foreach (var child in transform.ChildList)
+            child.GameObject.MarkDestroyPending();
+    }
+
     private protected override void OnDestroying()
     {
         IsDestroying = true;

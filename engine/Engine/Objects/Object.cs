@@ -94,6 +94,9 @@ public abstract partial class Object
         OnDestroyed();
     }
 
+    /// <summary>Flags the object (and what goes with it) as leaving at the end of the frame: its hooks stop now.</summary>
+    internal virtual void MarkDestroyPending() => IsDestroyPending = true;
+
     /// <summary>Runs while the object is still alive (hooks, children, components).</summary>
     private protected virtual void OnDestroying()
     {

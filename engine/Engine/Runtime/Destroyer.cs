@@ -20,7 +20,7 @@ internal sealed class Destroyer
         }
         if (target.IsDestroyPending)
             return;
-        target.IsDestroyPending = true;
+        target.MarkDestroyPending();
         endOfFrame.Add(target);
     }
 
@@ -36,7 +36,7 @@ internal sealed class Destroyer
                 delayed.RemoveAt(i);
                 if (Object.IsAlive(target) && !target.IsDestroyPending)
                 {
-                    target.IsDestroyPending = true;
+                    target.MarkDestroyPending();
                     endOfFrame.Add(target);
                 }
             }

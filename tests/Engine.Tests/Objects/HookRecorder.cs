@@ -8,17 +8,20 @@ internal class HookRecorder : ScriptBehaviour
     public List<string> Journal = new();
     public string Label = "";
     public Action<HookRecorder>? OnUpdateAction;
-    public Action<HookRecorder>? OnStartAction;
-    public Action<HookRecorder>? OnAwakeAction;
+    public bool RecordFixedUpdate;
 
     private void Write(string hook) => Journal.Add($"{(Label.Length > 0 ? Label : Name)}.{hook}");
 
-    protected override void Awake() { Write(nameof(Awake)); OnAwakeAction?.Invoke(this); }
+    protected override void Awake() => Write(nameof(Awake));
     protected override void OnEnable() => Write(nameof(OnEnable));
-    protected override void Start() { Write(nameof(Start)); OnStartAction?.Invoke(this); }
+    protected override void Start() => Write(nameof(Start));
     protected override void Update() { Write(nameof(Update)); OnUpdateAction?.Invoke(this); }
     protected override void LateUpdate() => Write(nameof(LateUpdate));
-    protected override void FixedUpdate() => Write(nameof(FixedUpdate));
+    protected override void FixedUpdate()
+    {
+        if (RecordFixedUpdate)
+            Write(nameof(FixedUpdate));
+    }
     protected override void OnDisable() => Write(nameof(OnDisable));
     protected override void OnDestroy() => Write(nameof(OnDestroy));
     protected override void OnApplicationPause(bool paused) => Write($"Pause({paused})");

@@ -21,7 +21,7 @@ public sealed class LifecycleTests
     {
         using var world = new TestWorld();
         var journal = new List<string>();
-        Add(new GameObject("a"), journal, "a");
+        Add(new GameObject("a"), journal, "a").RecordFixedUpdate = true;
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, journal);
 
         world.Frames(1, 0.02f);

@@ -28,7 +28,7 @@ public sealed class ObjectModelTests
 
         Assert.True(go == null);
         Assert.False(go);
-        Assert.True(go.Equals(null));
+        Assert.True(go!.Equals(null));
         Assert.False(go is null); // the reference itself is still there
         Assert.True(go.IsDestroyed);
     }
