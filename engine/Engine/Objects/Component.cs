@@ -108,6 +108,9 @@ public abstract class Component : Object
             IsEnabledState = false;
             Runtime.HookRunner.Run(this, static c => c.EngineDisable());
         }
+        // Routines live as long as their object is active, even on a disabled behaviour.
+        if (this is ScriptBehaviour script && script.RunningRoutineCount > 0 && !gameObject.IsLiveAndActive)
+            script.StopAllRoutines();
     }
 
     private protected override void OnDestroying()

@@ -364,15 +364,9 @@ public sealed partial class GameObject : Object
         var t = transform;
         while (t.ChildCount > 0)
             t.GetChild(t.ChildCount - 1).GameObject.DestroyNow();
-        for (int i = components.Count - 1; i >= 0; i--)
-        {
-            if (i >= components.Count)
-                continue;
-            var c = components[i];
-            if (c is Transform)
-                continue;
-            c.DestroyNow();
-        }
+        foreach (var c in components.ToArray())
+            if (c is not Objects.Transform)
+                c.DestroyNow();
         t.DetachFromParentForDestroy();
         scene?.RemoveRoot(this);
     }

@@ -40,6 +40,30 @@ public sealed class EngineContext
 
     internal RoutineScheduler Routines { get; }
 
+    private readonly List<Action> nextFrame = new();
+
+    /// <summary>Runs <paramref name="action"/> at the start of the next frame, after pending scene work.</summary>
+    internal void RunAtNextFrame(Action action) => nextFrame.Add(action);
+
+    internal void RunNextFrameActions()
+    {
+        if (nextFrame.Count == 0)
+            return;
+        var actions = nextFrame.ToArray();
+        nextFrame.Clear();
+        foreach (var action in actions)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
     /// <summary>A per-context singleton of a subsystem's state, made on first use and dropped with the context.</summary>
     internal T GetService<T>() where T : class, new()
     {
@@ -55,6 +79,9 @@ public sealed class EngineContext
     public static EngineContext Reset()
     {
         current = new EngineContext();
+        Debug.ResetState();
+        Application.ResetState();
+        Storage.Preferences.ResetState();
         return current;
     }
 }

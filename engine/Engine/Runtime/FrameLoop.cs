@@ -45,6 +45,7 @@ public sealed class FrameLoop
         var time = context.Time;
         time.BeginFrame(unscaledDeltaSeconds);
         context.Scenes.ProcessPending();
+        context.RunNextFrameActions();
 
         InputSampler?.Invoke(time.UnscaledDeltaTime);
 

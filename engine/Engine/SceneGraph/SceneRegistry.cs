@@ -141,7 +141,7 @@ internal sealed class SceneRegistry
         if (mode == LoadSceneMode.Single)
         {
             foreach (var old in loaded.ToArray())
-                UnloadNow(old);
+                UnloadNow(old, replaceActive: false);
         }
         var scene = new Scene(operation.SceneName, ++nextHandle, index);
         building = scene;
@@ -184,11 +184,13 @@ internal sealed class SceneRegistry
             operation.Complete($"Scene '{scene.Name}' was already unloaded.");
             return;
         }
-        UnloadNow(scene);
+        UnloadNow(scene, replaceActive: true);
         operation.Complete();
     }
 
-    private void UnloadNow(Scene scene)
+    /// <summary>Destroys the scene's objects at once and drops it. Without <paramref name="replaceActive"/> the caller
+    /// makes a new active scene right after (a single load).</summary>
+    private void UnloadNow(Scene scene, bool replaceActive)
     {
         scene.GetRootGameObjects(rootScratch);
         var roots = rootScratch.ToArray();
@@ -208,7 +210,7 @@ internal sealed class SceneRegistry
         scene.IsLoaded = false;
         scene.IsValid = false;
         loaded.Remove(scene);
-        if (ReferenceEquals(scene, active))
+        if (ReferenceEquals(scene, active) && replaceActive)
         {
             var previous = active;
             // Until another scene is loaded, new objects go to an empty placeholder scene.

@@ -1,0 +1,116 @@
+using Engine.Assets;
+using Engine.Objects;
+
+namespace Engine.Tests.Runtime;
+
+public sealed class ResourcesTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "res-" + Guid.NewGuid().ToString("N"));
+
+    public sealed class Tuning : DataAsset, ISerializationCallbacks
+    {
+        public float Power;
+        [SerializedField] private List<string> names = new();
+        public GameObject? Prefab;
+        public bool Loaded;
+        public bool Enabled;
+
+        public IReadOnlyList<string> Names => names;
+
+        public void OnBeforeSerialize() { }
+
+        public void OnAfterDeserialize() => Loaded = true;
+
+        protected override void OnEnable() => Enabled = true;
+    }
+
+    private sealed class Marker : ScriptBehaviour
+    {
+    }
+
+    public ResourcesTests() => Directory.CreateDirectory(Path.Combine(folder, "Data"));
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [Fact]
+    public void Template_IsBuiltOnce_AndLoadsAsTheSameObject_OrAsItsComponent()
+    {
+        using var world = new TestWorld();
+        int builds = 0;
+        Resources.RegisterTemplate("Managers/Thing", () =>
+        {
+            builds++;
+            var go = GameObject.CreateTemplate("Thing");
+            go.AddComponent<Marker>();
+            return go;
+        });
+        var first = Resources.Load<GameObject>("Managers/Thing");
+        Assert.Same(first, Resources.Load<GameObject>("managers/thing"));
+        Assert.NotNull(Resources.Load<Marker>("Managers/Thing"));
+        Assert.Null(Resources.Load<Tuning>("Managers/Thing"));
+        Assert.Null(Resources.Load<GameObject>("Managers/Missing"));
+        Assert.Equal(1, builds);
+        Assert.Null(first!.Scene);
+        Assert.Single(Resources.LoadAll<Marker>("Managers"));
+    }
+
+    [Fact]
+    public void DataAsset_IsReadFromJson_WithReferencesByPath_AndItsHooks()
+    {
+        using var world = new TestWorld();
+        Resources.RootFolder = folder;
+        Resources.RegisterTemplate("Prefabs/Ball", () => GameObject.CreateTemplate("Ball"));
+        File.WriteAllText(Path.Combine(folder, "Data", "tuning.json"),
+            """{ "Power": 2.5, "names": ["a", "b"], "Prefab": "Prefabs/Ball", "Unknown": 1, "$type": "System.IO.File, System" }""");
+        File.WriteAllText(Path.Combine(folder, "Data", "broken.json"), "{ not json");
+
+        var tuning = Resources.Load<Tuning>("Data/tuning");
+        Assert.NotNull(tuning);
+        Assert.Equal(2.5f, tuning!.Power);
+        Assert.Equal(new[] { "a", "b" }, tuning.Names);
+        Assert.Same(Resources.Load<GameObject>("Prefabs/Ball"), tuning.Prefab);
+        Assert.True(tuning.Loaded);
+        Assert.True(tuning.Enabled);
+        Assert.Equal("tuning", tuning.Name);
+
+        Assert.Null(Resources.Load<Tuning>("Data/broken"));
+        Assert.Contains(world.Log, l => l.Contains("Data/broken"));
+        Assert.Equal(2, Resources.LoadAll<TextAsset>("Data").Length);
+        Assert.Single(Resources.LoadAll<Tuning>("Data"));
+    }
+
+    [Fact]
+    public void DataAssetCreatedAtRunTime_GetsItsEnableHook()
+    {
+        using var world = new TestWorld();
+        var asset = DataAsset.Create<Tuning>();
+        Assert.True(asset.Enabled);
+        var copy = Object.Instantiate(asset);
+        Assert.NotSame(asset, copy);
+        Assert.True(copy.Enabled);
+    }
+
+    [Fact]
+    public void LoadAsync_CompletesNextFrame()
+    {
+        using var world = new TestWorld();
+        Resources.RegisterTemplate("T", () => GameObject.CreateTemplate("T"));
+        var request = Resources.LoadAsync<GameObject>("T");
+        Assert.False(request.IsDone);
+        world.Frames();
+        Assert.True(request.IsDone);
+        Assert.NotNull(request.Asset);
+    }
+
+    [Theory]
+    [InlineData("a,b\n1,2", 2, "2")]
+    [InlineData("\"x, y\",\"say \"\"hi\"\"\"\n", 1, "say \"hi\"")]
+    [InlineData("a\r\n\r\nb", 2, "b")]
+    [InlineData("\"multi\nline\",z", 1, "z")]
+    public void Csv_ParsesQuotesAndLineBreaks(string text, int rows, string lastField)
+    {
+        var parsed = Csv.Parse(text);
+        Assert.Equal(rows, parsed.Count);
+        Assert.Equal(lastField, parsed[^1][^1]);
+    }
+}
