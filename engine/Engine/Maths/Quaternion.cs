@@ -287,7 +287,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     public override readonly string ToString() => ToString("F5", CultureInfo.InvariantCulture);
 
     public readonly string ToString(string? format, IFormatProvider? formatProvider = null)
-        => ComponentFormat.Join(format, formatProvider, [X, Y, Z, W]);
+        => Components.Join(format, formatProvider, [X, Y, Z, W]);
 
     private static float WrapDegrees(float degrees)
     {

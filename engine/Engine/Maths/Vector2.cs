@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SN = System.Numerics;
 
@@ -29,21 +30,8 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
     /// <summary>Component by index: 0 is X, 1 is Y.</summary>
     public float this[int index]
     {
-        readonly get => index switch
-        {
-            0 => X,
-            1 => Y,
-            _ => throw BadIndex(index),
-        };
-        set
-        {
-            switch (index)
-            {
-                case 0: X = value; break;
-                case 1: Y = value; break;
-                default: throw BadIndex(index);
-            }
-        }
+        readonly get => Unsafe.Add(ref Unsafe.AsRef(in X), Components.Index(index, 2, nameof(Vector2)));
+        set => Unsafe.Add(ref X, Components.Index(index, 2, nameof(Vector2))) = value;
     }
 
     public readonly float Magnitude => MathF.Sqrt(X * X + Y * Y);
@@ -146,8 +134,5 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
     public override readonly string ToString() => ToString("F2", CultureInfo.InvariantCulture);
 
     public readonly string ToString(string? format, IFormatProvider? formatProvider = null)
-        => ComponentFormat.Join(format, formatProvider, [X, Y]);
-
-    private static ArgumentOutOfRangeException BadIndex(int index)
-        => new(nameof(index), index, "A Vector2 index must be 0 (X) or 1 (Y).");
+        => Components.Join(format, formatProvider, [X, Y]);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SN = System.Numerics;
 
@@ -44,23 +45,8 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
     /// <summary>Component by index: 0 is X, 1 is Y, 2 is Z.</summary>
     public float this[int index]
     {
-        readonly get => index switch
-        {
-            0 => X,
-            1 => Y,
-            2 => Z,
-            _ => throw BadIndex(index),
-        };
-        set
-        {
-            switch (index)
-            {
-                case 0: X = value; break;
-                case 1: Y = value; break;
-                case 2: Z = value; break;
-                default: throw BadIndex(index);
-            }
-        }
+        readonly get => Unsafe.Add(ref Unsafe.AsRef(in X), Components.Index(index, 3, nameof(Vector3)));
+        set => Unsafe.Add(ref X, Components.Index(index, 3, nameof(Vector3))) = value;
     }
 
     public readonly float Magnitude => MathF.Sqrt(X * X + Y * Y + Z * Z);
@@ -241,8 +227,5 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
     public override readonly string ToString() => ToString("F2", CultureInfo.InvariantCulture);
 
     public readonly string ToString(string? format, IFormatProvider? formatProvider = null)
-        => ComponentFormat.Join(format, formatProvider, [X, Y, Z]);
-
-    private static ArgumentOutOfRangeException BadIndex(int index)
-        => new(nameof(index), index, "A Vector3 index must be 0 (X), 1 (Y) or 2 (Z).");
+        => Components.Join(format, formatProvider, [X, Y, Z]);
 }

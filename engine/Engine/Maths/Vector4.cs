@@ -36,25 +36,8 @@ public struct Vector4 : IEquatable<Vector4>, IFormattable
     /// <summary>Component by index: 0 is X, 1 is Y, 2 is Z, 3 is W.</summary>
     public float this[int index]
     {
-        readonly get => index switch
-        {
-            0 => X,
-            1 => Y,
-            2 => Z,
-            3 => W,
-            _ => throw BadIndex(index),
-        };
-        set
-        {
-            switch (index)
-            {
-                case 0: X = value; break;
-                case 1: Y = value; break;
-                case 2: Z = value; break;
-                case 3: W = value; break;
-                default: throw BadIndex(index);
-            }
-        }
+        readonly get => Unsafe.Add(ref Unsafe.AsRef(in X), Components.Index(index, 4, nameof(Vector4)));
+        set => Unsafe.Add(ref X, Components.Index(index, 4, nameof(Vector4))) = value;
     }
 
     public readonly float Magnitude => MathF.Sqrt(SqrMagnitude);
@@ -143,8 +126,5 @@ public struct Vector4 : IEquatable<Vector4>, IFormattable
     public override readonly string ToString() => ToString("F2", CultureInfo.InvariantCulture);
 
     public readonly string ToString(string? format, IFormatProvider? formatProvider = null)
-        => ComponentFormat.Join(format, formatProvider, [X, Y, Z, W]);
-
-    private static ArgumentOutOfRangeException BadIndex(int index)
-        => new(nameof(index), index, "A Vector4 index must be 0 (X), 1 (Y), 2 (Z) or 3 (W).");
+        => Components.Join(format, formatProvider, [X, Y, Z, W]);
 }
