@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Threading.Tasks;
 
 namespace Engine.Runtime;
 
@@ -10,6 +9,11 @@ namespace Engine.Runtime;
 /// </remarks>
 public static partial class Application
 {
+    private const string DefaultVersion = "1.0.0";
+    private const string DefaultIdentifier = "com.tarvo.cannonball";
+    private const string DefaultProductName = "Cannonball";
+    private const string DefaultCompanyName = "Tarvo";
+
     private static string? persistentDataPath;
     private static bool persistentDataPathCreated;
     private static int targetFrameRate = 60;
@@ -237,11 +241,6 @@ public static partial class Application
         PauseChanged = null;
         DeepLinkActivated = null;
     }
-
-    private const string DefaultVersion = "1.0.0";
-    private const string DefaultIdentifier = "com.tarvo.cannonball";
-    private const string DefaultProductName = "Cannonball";
-    private const string DefaultCompanyName = "Tarvo";
 
     private static string DefaultPersistentDataPath()
     {

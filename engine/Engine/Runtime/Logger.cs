@@ -60,6 +60,7 @@ public sealed partial class Logger
     /// <summary>Logs "tag: message".</summary>
     public void Log(LogType logType, string tag, object? message)
     {
+        ArgumentNullException.ThrowIfNull(tag);
         if (IsLogTypeAllowed(logType))
             Write(logType, null, "{0}: {1}", [tag, Describe(message)]);
     }
