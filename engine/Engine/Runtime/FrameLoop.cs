@@ -31,8 +31,8 @@ public sealed class FrameLoop
     /// <summary>Steps the physics world; null until physics is in use.</summary>
     public IPhysicsStepper? Physics { get; set; }
 
-    /// <summary>Fills the input state for the new frame; the host sets it.</summary>
-    public Action<float>? InputSampler { get; set; }
+    /// <summary>Feeds this frame's device input (mouse, keys, text) after the input state has rolled over; the host sets it.</summary>
+    public Action<InputFeed, float>? InputSampler { get; set; }
 
     /// <summary>Physics steps taken in the latest frame.</summary>
     public int LastFramePhysicsSteps { get; private set; }
@@ -47,7 +47,9 @@ public sealed class FrameLoop
         context.Scenes.ProcessPending();
         context.RunNextFrameActions();
 
-        InputSampler?.Invoke(time.UnscaledDeltaTime);
+        var feed = Input.Feed;
+        feed.BeginFrame(time.UnscaledDeltaTime);
+        InputSampler?.Invoke(feed, time.UnscaledDeltaTime);
 
         RunPhysicsSteps(time);
 
