@@ -110,7 +110,7 @@ public abstract class Component : Object
         }
         // Routines live as long as their object is active, even on a disabled behaviour.
         if (this is ScriptBehaviour script && script.RunningRoutineCount > 0 && !gameObject.IsLiveAndActive)
-            script.StopAllRoutines();
+            script.StopEveryRoutine();
     }
 
     private protected override void OnDestroying()
