@@ -141,6 +141,8 @@ public sealed class TextInfo
 
     internal TextCharacterInfo[] EllipsisArray => ellipsis;
 
+    internal TextDecoration[] DecorationArray => decorations;
+
     internal void Reset(int characterCount)
     {
         if (characters.Length < characterCount)

@@ -21,10 +21,19 @@ internal struct TextLayoutSettings
     public bool WordWrap;
     public TextOverflowMode Overflow;
 
+    /// <summary>With <see cref="TextOverflowMode.Truncate"/>, unwrapped characters past the right edge are hidden too.</summary>
+    public bool TruncateWidth;
+
     /// <summary>Auto-sizing picks the largest size in [<see cref="MinSize"/>, <see cref="MaxSize"/>] at which the text fits.</summary>
     public bool AutoSize;
     public float MinSize;
     public float MaxSize;
+
+    /// <summary>Auto-sizing counts a word split across lines as not fitting.</summary>
+    public bool AutoSizeKeepsWords;
+
+    /// <summary>Auto-sizing tries whole sizes only.</summary>
+    public bool WholeSizes;
 
     /// <summary>Extra space between lines, hundredths of an em of <see cref="FontSize"/>.</summary>
     public float LineSpacing;
@@ -47,6 +56,8 @@ internal struct TextLayoutSettings
         Horizontal = HorizontalAlignment.Left,
         Vertical = VerticalAlignment.Top,
         WordWrap = true,
+        TruncateWidth = true,
+        AutoSizeKeepsWords = true,
         LineSpacingScale = 1f,
         MinSize = fontSize,
         MaxSize = fontSize,
@@ -67,13 +78,89 @@ internal static class TextLayout
     private const int Ellipsis = 0x2026;
     private const int AutoSizeSteps = 12;
 
-    /// <summary>Lays <paramref name="elements"/> (parsed at <paramref name="parsedSize"/>) out into <paramref name="info"/>.</summary>
+    /// <summary>Lays <paramref name="elements"/> (parsed at <paramref name="parsedSize"/>) out into <paramref name="info"/> and applies the visible limits.</summary>
     public static void Run(List<TextElement> elements, float parsedSize, in TextLayoutSettings settings, TextInfo info)
     {
         float size = settings.FontSize;
         if (settings.AutoSize && (float.IsFinite(settings.Width) || float.IsFinite(settings.Height)))
-            size = FitSize(elements, parsedSize, settings, info);
+            size = settings.WholeSizes ? FitWholeSize(elements, parsedSize, settings, info) : FitSize(elements, parsedSize, settings, info);
         LayOut(elements, parsedSize, size, settings, info);
+        Reveal(info, settings.Font, settings.MaxVisibleCharacters, settings.MaxVisibleWords);
+    }
+
+    /// <summary>Marks what is drawn under new visible character and word limits, without laying the text out again.</summary>
+    public static void Reveal(TextInfo info, FontAsset font, int maxVisibleCharacters, int maxVisibleWords)
+    {
+        var chars = info.CharacterArray;
+        int n = info.CharacterCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var c = ref chars[i];
+            c.IsShown = c.IsVisible && !c.IsCut && i < maxVisibleCharacters && c.Word < maxVisibleWords;
+        }
+        for (int e = 0; e < info.EllipsisCount; e++)
+        {
+            ref var dot = ref info.EllipsisArray[e];
+            dot.IsShown = dot.IsVisible && dot.SourceIndex < maxVisibleCharacters;
+        }
+        info.DecorationCount = 0;
+        AddDecorations(chars, font, maxVisibleCharacters, maxVisibleWords, info);
+    }
+
+    /// <summary>Moves everything laid out by (<paramref name="dx"/>, <paramref name="dy"/>).</summary>
+    public static void Offset(TextInfo info, float dx, float dy)
+    {
+        var d = new Vector2(dx, dy);
+        foreach (ref var c in info.CharacterArray.AsSpan(0, info.CharacterCount))
+            Move(ref c, d);
+        foreach (ref var c in info.EllipsisArray.AsSpan(0, info.EllipsisCount))
+            Move(ref c, d);
+        foreach (ref var line in info.LineArray.AsSpan(0, info.LineCount))
+        {
+            line.X += dx;
+            line.Baseline += dy;
+            line.Ascender += dy;
+            line.Descender += dy;
+        }
+        for (int i = 0; i < info.DecorationCount; i++)
+        {
+            var deco = info.DecorationArray[i];
+            var r = deco.Rect;
+            info.DecorationArray[i] = deco with { Rect = new Rect(r.X + dx, r.Y + dy, r.Width, r.Height) };
+        }
+        var b = info.Bounds;
+        info.Bounds = new Rect(b.X + dx, b.Y + dy, b.Width, b.Height);
+
+        static void Move(ref TextCharacterInfo c, Vector2 d)
+        {
+            c.Origin += d.X;
+            c.Baseline += d.Y;
+            c.Ascender += d.Y;
+            c.Descender += d.Y;
+            c.BottomLeft += d;
+            c.TopRight += d;
+        }
+    }
+
+    private static float FitWholeSize(List<TextElement> elements, float parsedSize, in TextLayoutSettings settings, TextInfo info)
+    {
+        int min = Math.Max(1, (int)Math.Min(settings.MinSize, settings.MaxSize));
+        int max = Math.Max(min, (int)settings.MaxSize);
+        int best = min;
+        while (min <= max)
+        {
+            int mid = (min + max) / 2;
+            if (Fits(elements, parsedSize, mid, settings, info))
+            {
+                best = mid;
+                min = mid + 1;
+            }
+            else
+            {
+                max = mid - 1;
+            }
+        }
+        return best;
     }
 
     private static float FitSize(List<TextElement> elements, float parsedSize, in TextLayoutSettings settings, TextInfo info)
@@ -99,7 +186,7 @@ internal static class TextLayout
     private static bool Fits(List<TextElement> elements, float parsedSize, float size, in TextLayoutSettings settings, TextInfo info)
     {
         LayOut(elements, parsedSize, size, settings, info);
-        return !info.IsOverflowing && !info.BrokeWord;
+        return !info.IsOverflowing && !(info.BrokeWord && settings.AutoSizeKeepsWords);
     }
 
     private static void LayOut(List<TextElement> elements, float parsedSize, float size, in TextLayoutSettings s, TextInfo info)
@@ -433,7 +520,7 @@ internal static class TextLayout
             ? Rect.MinMaxRect(minX, minY, maxX, maxY)
             : new Rect(s.BoxX, top, 0f, 0f);
 
-        bool truncateRight = s.Overflow == TextOverflowMode.Truncate && !s.WordWrap && finiteWidth;
+        bool truncateRight = s.Overflow == TextOverflowMode.Truncate && s.TruncateWidth && !s.WordWrap && finiteWidth;
         int visible = 0;
         int n = info.CharacterCount;
         for (int i = 0; i < n; i++)
@@ -443,15 +530,8 @@ internal static class TextLayout
                 c.IsCut = true;
             if (!c.IsCut && c.Kind != TextElementKind.LineBreak)
                 visible++;
-            c.IsShown = c.IsVisible && !c.IsCut && i < s.MaxVisibleCharacters && c.Word < s.MaxVisibleWords;
         }
         info.VisibleCharacterCount = visible;
-        for (int e = 0; e < info.EllipsisCount; e++)
-        {
-            ref var dot = ref info.EllipsisArray[e];
-            dot.IsShown = dot.IsVisible && dot.SourceIndex < s.MaxVisibleCharacters;
-        }
-        AddDecorations(chars, s, info);
     }
 
     /// <summary>Ends a line with "…": characters are dropped from its end until the ellipsis fits the box.</summary>
@@ -530,10 +610,9 @@ internal static class TextLayout
     }
 
     /// <summary>Underlines and strikethroughs over runs of shown characters that share the style, colour and size.</summary>
-    private static void AddDecorations(TextCharacterInfo[] chars, in TextLayoutSettings s, TextInfo info)
+    private static void AddDecorations(TextCharacterInfo[] chars, FontAsset font, int maxCharacters, int maxWords, TextInfo info)
     {
         const FontStyles lines = FontStyles.Underline | FontStyles.Strikethrough;
-        var font = s.Font;
         for (int l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineArray[l];
@@ -545,14 +624,14 @@ internal static class TextLayout
             {
                 ref var c = ref chars[i];
                 var style = c.Style & lines;
-                if (style == 0 || c.IsCut || !Revealed(c, i, s))
+                if (style == 0 || c.IsCut || !Revealed(c, i, maxCharacters, maxWords))
                 {
                     i++;
                     continue;
                 }
                 int j = i;
                 while (j + 1 <= end && (chars[j + 1].Style & lines) == style && chars[j + 1].Color == c.Color
-                       && chars[j + 1].Size == c.Size && !chars[j + 1].IsCut && Revealed(chars[j + 1], j + 1, s))
+                       && chars[j + 1].Size == c.Size && !chars[j + 1].IsCut && Revealed(chars[j + 1], j + 1, maxCharacters, maxWords))
                     j++;
                 float x0 = c.Origin, x1 = chars[j].Origin + chars[j].Advance;
                 if ((style & FontStyles.Underline) != 0)
@@ -570,8 +649,8 @@ internal static class TextLayout
         }
     }
 
-    private static bool Revealed(in TextCharacterInfo c, int index, in TextLayoutSettings s) =>
-        index < s.MaxVisibleCharacters && c.Word < s.MaxVisibleWords;
+    private static bool Revealed(in TextCharacterInfo c, int index, int maxCharacters, int maxWords) =>
+        index < maxCharacters && c.Word < maxWords;
 
     private static bool IsWhitespace(int cp) => cp is ' ' or '\t' or 0xA0 or 0x1680 or 0x200B or 0x202F or 0x205F or 0x3000
         || cp is >= 0x2000 and <= 0x200A;
