@@ -15,13 +15,11 @@ namespace Engine.UI.Text;
 /// Sizes are in canvas units. The layout is redone only when something that shapes it changes; colour fades and
 /// reveal limits only rebuild the quads. Inline sprites draw through a companion graphic added to the same object.
 /// </remarks>
-public class SdfText : Graphic, ILayoutElement
+public class SdfText : TextGraphic
 {
     /// <summary>The default of the visible character, word and line limits: no limit.</summary>
     public const int NoLimit = 99999;
 
-    [SerializedField] private string text = string.Empty;
-    [SerializedField] private FontAsset? font;
     [SerializedField] private SpriteAsset? spriteAsset;
     [SerializedField] private float fontSize = 36f;
     [SerializedField] private FontStyles fontStyle;
@@ -44,8 +42,6 @@ public class SdfText : Graphic, ILayoutElement
     private readonly TextInfo measure = new();
     private readonly List<TextSpriteLayer> layers = new();
     private readonly List<Texture2D> spriteTextures = new();
-    private readonly Action<FontAsset> onAtlasRebuilt;
-    private FontAsset? subscribedFont;
     private FontAsset? laidOutFont;
     private Rect laidOutRect;
     private bool layoutDirty = true;
@@ -60,43 +56,6 @@ public class SdfText : Graphic, ILayoutElement
     private float preferredHeightWidth;
     private float preferredHeight;
     private float layoutWidth = -1f;
-
-    public SdfText()
-    {
-        onAtlasRebuilt = _ => SetVerticesDirty();
-    }
-
-    /// <summary>The text shown, rich-text tags included. Default value: empty.</summary>
-    public virtual string Text
-    {
-        get => text;
-        set
-        {
-            value ??= string.Empty;
-            if (string.Equals(text, value, StringComparison.Ordinal))
-                return;
-            text = value;
-            LayoutChanged();
-        }
-    }
-
-    /// <summary>The font; null draws with <see cref="FontAsset.Default"/>.</summary>
-    public FontAsset? Font
-    {
-        get => font;
-        set
-        {
-            if (ReferenceEquals(font, value))
-                return;
-            font = value;
-            if (subscribedFont is not null || IsActiveAndEnabled)
-                Subscribe();
-            LayoutChanged();
-        }
-    }
-
-    /// <summary>The font drawn with: <see cref="Font"/>, else the default font; null when there is neither.</summary>
-    public FontAsset? ActiveFont => font is not null && IsAlive(font) ? font : FontAsset.Default;
 
     /// <summary>Pictures for &lt;sprite&gt; tags; null uses <see cref="global::Engine.UI.Text.SpriteAsset.Default"/>.</summary>
     public SpriteAsset? SpriteAsset
@@ -280,17 +239,6 @@ public class SdfText : Graphic, ILayoutElement
     /// <summary>Raised before each rebuild of the text's quads, after <see cref="OnBeforeGenerate"/>; settings changed here are used at once.</summary>
     public event Action<SdfText>? BeforeGenerate;
 
-    public override Material Material
-    {
-        get => material is not null && IsAlive(material) ? material : TextMaterials.Default;
-        set => base.Material = value;
-    }
-
-    /// <summary>The material drawn with; always a distance-field one (a plain material gets a distance-field copy).</summary>
-    public override Material MaterialForRendering => TextMaterials.EnsureSdf(base.MaterialForRendering);
-
-    public override Texture? MainTexture => ActiveFont?.AtlasTexture;
-
     public override Color Color
     {
         get => base.Color;
@@ -303,18 +251,8 @@ public class SdfText : Graphic, ILayoutElement
         }
     }
 
-    public virtual void CalculateLayoutInputHorizontal()
-    {
-    }
-
-    public virtual void CalculateLayoutInputVertical()
-    {
-    }
-
-    public virtual float MinWidth => 0f;
-
     /// <summary>Width of the text on one line per paragraph, margins included.</summary>
-    public virtual float PreferredWidth
+    public override float PreferredWidth
     {
         get
         {
@@ -327,12 +265,8 @@ public class SdfText : Graphic, ILayoutElement
         }
     }
 
-    public virtual float FlexibleWidth => -1f;
-
-    public virtual float MinHeight => 0f;
-
     /// <summary>Height of the text wrapped at <see cref="LayoutWidth"/> (or the rectangle's width), margins included.</summary>
-    public virtual float PreferredHeight
+    public override float PreferredHeight
     {
         get
         {
@@ -348,10 +282,6 @@ public class SdfText : Graphic, ILayoutElement
             return preferredHeight;
         }
     }
-
-    public virtual float FlexibleHeight => -1f;
-
-    public virtual int LayoutPriority => 0;
 
     /// <summary>The size the text would take: unwrapped width and its height, margins included.</summary>
     public Vector2 GetPreferredValues() => Measure(text, float.PositiveInfinity);
@@ -410,21 +340,11 @@ public class SdfText : Graphic, ILayoutElement
         UpdateSpriteLayers();
     }
 
-    protected override void OnEnable()
-    {
-        Subscribe();
-        base.OnEnable();
-    }
-
-    protected override void OnDisable()
-    {
-        Unsubscribe();
-        base.OnDisable();
-    }
+    private protected override void OnTextChanged() => LayoutChanged();
 
     protected override void OnDestroy()
     {
-        Unsubscribe();
+        base.OnDestroy();
         foreach (var layer in layers)
             if (IsAlive(layer))
                 Destroy(layer);
@@ -454,6 +374,8 @@ public class SdfText : Graphic, ILayoutElement
             info.Reset(0);
             return;
         }
+        if (IsActiveAndEnabled)
+            AtlasWatch.Watch(activeFont);
         var rect = rt.Rect;
         if (!layoutDirty && ReferenceEquals(activeFont, laidOutFont) && rect == laidOutRect)
             return;
@@ -598,21 +520,6 @@ public class SdfText : Graphic, ILayoutElement
         field = value;
         revealDirty = true;
         SetVerticesDirty();
-    }
-
-    private void Subscribe()
-    {
-        Unsubscribe();
-        subscribedFont = ActiveFont;
-        if (subscribedFont is not null)
-            subscribedFont.AtlasRebuilt += onAtlasRebuilt;
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribedFont is not null)
-            subscribedFont.AtlasRebuilt -= onAtlasRebuilt;
-        subscribedFont = null;
     }
 
     private static float CheckSize(float value, string name)
