@@ -11,6 +11,8 @@ internal sealed class TestWorld : IDisposable
     public TestWorld()
     {
         Context = EngineContext.Reset();
+        // Keep everything a test saves out of the user's own data folder.
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "cannonball-tests", Environment.ProcessId.ToString());
         previousHandler = Debug.Logger.Handler;
         Debug.Logger.Handler = log;
         Debug.Logger.LogEnabled = true;

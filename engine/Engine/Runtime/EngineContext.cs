@@ -82,6 +82,7 @@ public sealed class EngineContext
         Debug.ResetState();
         Application.ResetState();
         Storage.Preferences.ResetState();
+        Input.ResetState();
         return current;
     }
 }
