@@ -7,7 +7,7 @@ internal sealed record AppOptions
 {
     public const string Usage = """
         Usage: Cannonball [options]
-          --headless          run without a window, in frames of 1/60 s
+          --headless          run without a window (frames of 1/60 s)
           --frames N          stop after N frames
           --screenshot FILE   write the last frame to FILE as PNG (needs the window)
           --data-dir DIR      keep the preference store and saved files in DIR

@@ -58,6 +58,10 @@ public static class Program
         if (!options.Verbose)
             Debug.Logger.LogEnabled = false;
 
-        return host is null ? HeadlessLoop.Run(options.Frames) : host.Run();
+        if (host is not null)
+            return host.Run();
+        // Bounded runs go flat out; open-ended ones keep to real time.
+        var headless = new HeadlessHost { UseRealTime = options.Frames == 0 };
+        return headless.Run(options.Frames > 0 ? options.Frames : null);
     }
 }

@@ -82,6 +82,7 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        Application.InstallUnhandledExceptionLogging();
         Application.IsPlaying = true;
         try
         {

@@ -10,18 +10,15 @@ internal sealed class RaylibInput
 {
     private static readonly (KeyCode Key, RL.KeyboardKey Raylib)[] keys = BuildKeyMap();
 
-    private readonly Action<float> sample;
+    private readonly Action<InputFeed, float> sample;
 
     public RaylibInput() => sample = Sample;
 
-    /// <summary>The frame loop's input sampler.</summary>
-    public Action<float> Sampler => sample;
+    /// <summary>The frame loop's input sampler; the loop has rolled the feed over to the new frame before it runs.</summary>
+    public Action<InputFeed, float> Sampler => sample;
 
-    private static void Sample(float deltaTime)
+    private static void Sample(InputFeed feed, float deltaTime)
     {
-        var feed = Input.Feed;
-        feed.BeginFrame(deltaTime);
-
         var position = RL.Raylib.GetMousePosition();
         int screenHeight = RL.Raylib.GetScreenHeight();
         // Screen coordinates become framebuffer pixels (they differ on high-density displays).
