@@ -42,7 +42,18 @@ internal sealed class GpuResourceSet
     /// <summary>True while the GL context that owns the resources exists.</summary>
     public bool IsContextAlive { get; private set; } = true;
 
-    public int Count => resources.Count;
+    /// <summary>Copies not yet released.</summary>
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            foreach (var resource in resources)
+                if (!resource.IsReleased)
+                    count++;
+            return count;
+        }
+    }
 
     public void Add(GpuResource resource) => resources.Add(resource);
 
