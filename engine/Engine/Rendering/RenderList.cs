@@ -23,7 +23,8 @@ internal sealed class RenderList
         public int Sequence;
     }
 
-    private static readonly DrawItemComparer comparer = new();
+    // A cached delegate: sorting with an IComparer would allocate one per call.
+    private static readonly Comparison<DrawItem> compare = Compare;
     private readonly Vector4[] planes = new Vector4[6];
     private DrawItem[] items = new DrawItem[64];
 
@@ -68,7 +69,7 @@ internal sealed class RenderList
                 Sequence = i,
             };
         }
-        Array.Sort(items, 0, Count, comparer);
+        items.AsSpan(0, Count).Sort(compare);
     }
 
     /// <summary>Drops the references held, so destroyed objects can be collected.</summary>
@@ -133,18 +134,15 @@ internal sealed class RenderList
         return a.Depth > b.Depth;
     }
 
-    private sealed class DrawItemComparer : IComparer<DrawItem>
+    private static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int order = a.Queue.CompareTo(b.Queue);
-            if (order != 0)
-                return order;
-            order = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (order != 0)
-                return order;
-            order = a.DistanceKey.CompareTo(b.DistanceKey);
-            return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
-        }
+        int order = a.Queue.CompareTo(b.Queue);
+        if (order != 0)
+            return order;
+        order = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (order != 0)
+            return order;
+        order = a.DistanceKey.CompareTo(b.DistanceKey);
+        return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
     }
 }
