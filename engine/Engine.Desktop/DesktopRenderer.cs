@@ -97,12 +97,11 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         pendingScreenshots.Add(path);
     }
 
-    internal bool HasPendingScreenshots => pendingScreenshots.Count > 0;
-
     /// <summary>Writes the requested screenshots from the back buffer; call after the frame is drawn, before it is shown.</summary>
     internal void WritePendingScreenshots()
     {
-        if (pendingScreenshots.Count == 0)
+        // A minimised window has no picture: the requests wait for the next drawn frame.
+        if (pendingScreenshots.Count == 0 || RL.Raylib.GetRenderWidth() <= 0 || RL.Raylib.GetRenderHeight() <= 0)
             return;
         RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();

@@ -75,10 +75,9 @@ public sealed class DesktopRendererTests
         Assert.InRange(right.R, 40, 62);
     }
 
-    [WindowFact]
-    public void CameraWithTargetTexture_DrawsIntoIt_ForAMaterialToShow()
+    /// <summary>A camera far off drawing a red cube on layer 8 into a 64 × 64 texture (blue elsewhere), and a black-background main camera looking at a quad that shows the texture.</summary>
+    private static (Camera Mirror, GameObject Seen, Camera Main) MirrorScene()
     {
-        window.NewWorld();
         var target = new RenderTexture(64, 64);
         var mirror = new GameObject("mirror camera").AddComponent<Camera>();
         mirror.Transform.Position = new Vector3(100f, 0f, -3f);
@@ -94,11 +93,34 @@ public sealed class DesktopRendererTests
         var screen = Primitives.Create(PrimitiveType.Quad, Vector3.Zero, Color.White, ShaderKind.Unlit);
         screen.Transform.LocalScale = new Vector3(4f, 4f, 1f);
         screen.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = target;
+        return (mirror, seen, main);
+    }
+
+    [WindowFact]
+    public void CameraWithTargetTexture_DrawsIntoIt_ForAMaterialToShow()
+    {
+        window.NewWorld();
+        var (_, _, main) = MirrorScene();
 
         var picture = window.RenderAndCapture();
         Assert.True(Picture.Near(picture[270, 480], Color.Red, 8), $"the middle of the shown texture is {picture[270, 480]}");
         var edge = main.WorldToScreenPoint(new Vector3(-1.9f, 1.9f, 0f));
         Assert.True(Picture.Near(picture.At(edge), Color.Blue, 8), $"the corner of the shown texture is {picture.At(edge)}");
+    }
+
+    [WindowFact]
+    public void Render_DrawsADisabledCameraOnce()
+    {
+        window.NewWorld();
+        var (mirror, seen, _) = MirrorScene();
+        mirror.Enabled = false;
+        window.Host.RunFrames(1, WindowFixture.FrameTime);
+
+        mirror.Render();
+        // Moved out of the mirror's view afterwards: the texture keeps the one render.
+        seen.Transform.Position = new Vector3(200f, 0f, 0f);
+        var picture = window.RenderAndCapture();
+        Assert.True(Picture.Near(picture[270, 480], Color.Red, 8), $"the middle of the shown texture is {picture[270, 480]}");
     }
 
     [WindowFact]
