@@ -35,7 +35,9 @@ public sealed class AudioClip : Object
     public int Frequency { get; }
 
     /// <summary>Length in seconds: <see cref="Samples"/> / <see cref="Frequency"/>.</summary>
-    public float Length => (float)((double)Samples / Frequency);
+    public float Length => (float)LengthSeconds;
+
+    internal double LengthSeconds => (double)Samples / Frequency;
 
     /// <summary>False for clips that stream from a compressed file: their samples cannot be read or written.</summary>
     public bool HasSampleData => data is not null;

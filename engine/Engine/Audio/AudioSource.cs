@@ -108,7 +108,7 @@ public sealed class AudioSource : Behaviour
         {
             if (!float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The playback position must be a finite number of seconds.");
-            double length = clip is null ? 0 : clip.Length;
+            double length = clip is null ? 0 : clip.LengthSeconds;
             double seconds = Math.Clamp(value, 0, length);
             if (main is not null)
                 AudioState.Current.Seek(main, seconds);
@@ -199,7 +199,7 @@ public sealed class AudioSource : Behaviour
             return;
         StopMain();
         Resume();
-        double start = Math.Min(startTime, clip.Length);
+        double start = Math.Min(startTime, clip.LengthSeconds);
         startTime = 0;
         main = AudioState.Current.Start(this, clip, false, 1f, start, delay);
         voices.Add(main);

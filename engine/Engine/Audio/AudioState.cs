@@ -9,6 +9,9 @@ namespace Engine.Audio;
 /// </summary>
 internal sealed class AudioState
 {
+    /// <summary>A voice this close to its clip's end has ended: frame times are floats and would otherwise need one more frame.</summary>
+    private const double EndTolerance = 1e-6;
+
     private readonly List<Voice> voices = new();
     private readonly Stack<Voice> pool = new();
     private readonly List<AudioListener> listeners = new();
@@ -169,12 +172,12 @@ internal sealed class AudioState
             Begin(voice);
         }
         voice.Time += (double)step * source.Pitch;
-        double length = voice.Clip.Length;
-        if (voice.Time >= length)
+        double length = voice.Clip.LengthSeconds;
+        if (voice.Time + EndTolerance >= length)
         {
-            if (!voice.Loops || length <= 0)
+            if (!voice.Loops || length <= EndTolerance)
                 return false;
-            voice.Time %= length;
+            voice.Time = Math.Max(voice.Time - length * Math.Floor((voice.Time + EndTolerance) / length), 0);
         }
         return true;
     }

@@ -36,8 +36,8 @@ internal static class OggVorbisFile
                 samples = granule;
             position = PageEnd(bytes, position, file);
         }
-        if (samples < 0)
-            throw new FormatException($"{file} has no audio pages, so its length is unknown.");
+        if (samples <= 0)
+            throw new FormatException($"{file} holds no audio, only headers.");
         return new Info(channels, (int)frequency, samples);
     }
 
