@@ -52,7 +52,7 @@ internal sealed class AudioState
     public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[0] : null;
 
     /// <summary>Sends sound to <paramref name="backend"/> from now on; voices heard through the previous output are silenced there.</summary>
-    public void SetBackend(IAudioBackend? backend)
+    public void SetBackend(IAudioBackend backend)
     {
         if (ReferenceEquals(backend, Backend))
             return;

@@ -13,9 +13,10 @@ public static class AudioSystem
     private static readonly string[] fileExtensions = { ".wav", ".ogg" };
 
     /// <summary>
-    /// Registers the .wav and .ogg readers with <see cref="Resources"/> (once per context) and sends sound to
-    /// <paramref name="backend"/> (null: silent). Call at start-up, before clips are loaded.
+    /// Registers the .wav and .ogg readers with <see cref="Resources"/> (once per context) and, when
+    /// <paramref name="backend"/> is given, sends sound to it from now on. Call at start-up, before clips are loaded.
     /// </summary>
+    /// <remarks>Without a backend the output stays as it was: none (silent) unless a host installed one.</remarks>
     public static void Install(IAudioBackend? backend = null)
     {
         var state = AudioState.Current;
@@ -24,7 +25,8 @@ public static class AudioSystem
             Resources.RegisterLoader(typeof(AudioClip), fileExtensions, AudioFiles.Read);
             state.LoadersInstalled = true;
         }
-        state.SetBackend(backend);
+        if (backend is not null)
+            state.SetBackend(backend);
     }
 
     /// <summary>Where sound goes; null when nothing is heard.</summary>

@@ -522,6 +522,7 @@ public sealed class AudioSourceTests
 
         source.Play();
         Assert.Single(second.Voices);
+        AudioSystem.Install(); // loaders only: the output stays
         Assert.Same(second, AudioSystem.Backend);
     }
 }
