@@ -88,6 +88,7 @@ public sealed class FrameLoop
         RunSystems(FrameStage.AfterUpdate, time.UnscaledDeltaTime);
 
         context.Dispatcher.RunLateUpdate();
+        Audio.AudioSystem.Update(context, time.UnscaledDeltaTime);
         RunSystems(FrameStage.AfterLateUpdate, time.UnscaledDeltaTime);
 
         RunSystems(FrameStage.BeforeRender, time.UnscaledDeltaTime);
