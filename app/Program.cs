@@ -49,6 +49,7 @@ public static class Program
         else
         {
             ImageCodec.Install();
+            Engine.Audio.AudioSystem.Install();
         }
 
         ContentRegistry.RegisterAll();

@@ -57,6 +57,10 @@ public sealed class DesktopHost : IDisposable
         open = this;
         RenderBackend.Current = renderer;
         ImageCodec.Install();
+        // No sound device is no error: the engine keeps time for every sound and stays silent.
+        audio = new Audio.RaylibAudioBackend();
+        audio.Initialise();
+        Engine.Audio.AudioSystem.Install(audio);
         Application.TargetFrameRate = settings.TargetFrameRate;
         ApplyFrameRate();
         UpdateScreen();
@@ -67,6 +71,8 @@ public sealed class DesktopHost : IDisposable
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private Audio.RaylibAudioBackend? audio;
 
     public DesktopSettings Settings { get; }
 
@@ -140,6 +146,8 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(RenderBackend.Current, renderer))
             RenderBackend.Current = null;
         renderer.Release();
+        audio?.Shutdown();
+        audio = null;
         RL.Raylib.CloseWindow();
         open = null;
     }
