@@ -63,6 +63,8 @@ public abstract class Component : Object
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    internal bool IsAttached => gameObject is not null;
+
     /// <summary>Creation hook of built-in components; runs once, when the object first becomes active in a live scene.</summary>
     internal virtual void EngineAwake()
     {
@@ -110,7 +112,7 @@ public abstract class Component : Object
         }
         // Routines live as long as their object is active, even on a disabled behaviour.
         if (this is ScriptBehaviour script && script.RunningRoutineCount > 0 && !gameObject.IsLiveAndActive)
-            script.StopAllRoutines();
+            script.StopEveryRoutine();
     }
 
     private protected override void OnDestroying()

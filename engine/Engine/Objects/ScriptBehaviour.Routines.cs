@@ -12,7 +12,10 @@ public abstract partial class ScriptBehaviour
     /// Starts a routine on this behaviour; its first step runs before this returns. Routines stop when the object is
     /// deactivated or the behaviour destroyed, not when the behaviour is only disabled.
     /// </summary>
-    public Routine StartRoutine(IEnumerator body)
+    public virtual Routine StartRoutine(IEnumerator body) => StartRoutineCore(body);
+
+    /// <summary>The engine's start of a routine, for subclasses that close <see cref="StartRoutine"/> to others and run routines of their own.</summary>
+    protected Routine StartRoutineCore(IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (!GameObject.IsLiveAndActive)
@@ -21,7 +24,10 @@ public abstract partial class ScriptBehaviour
         return EngineContext.Current.Routines.Start(this, body);
     }
 
-    public void StopRoutine(Routine? routine)
+    public virtual void StopRoutine(Routine? routine) => StopRoutineCore(routine);
+
+    /// <summary>The engine's stop of one routine; see <see cref="StartRoutineCore"/>.</summary>
+    protected void StopRoutineCore(Routine? routine)
     {
         if (routine is null)
             return;
@@ -30,7 +36,10 @@ public abstract partial class ScriptBehaviour
         EngineContext.Current.Routines.Stop(routine);
     }
 
-    public void StopAllRoutines()
+    public virtual void StopAllRoutines() => StopEveryRoutine();
+
+    /// <summary>The engine's own stop, used on deactivation and destruction whatever a subclass does with <see cref="StopAllRoutines"/>.</summary>
+    internal void StopEveryRoutine()
     {
         if (routines is null || routines.Count == 0)
             return;
@@ -44,7 +53,10 @@ public abstract partial class ScriptBehaviour
     public Routine InvokeAfter(float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return StartRoutine(InvokeLater(seconds, action));
+        if (!GameObject.IsLiveAndActive)
+            throw new InvalidOperationException(
+                $"InvokeAfter cannot start on {GetType().Name} of '{Name}': the object is inactive or not in a loaded scene.");
+        return EngineContext.Current.Routines.Start(this, InvokeLater(seconds, action));
     }
 
     private static IEnumerator InvokeLater(float seconds, Action action)

@@ -95,14 +95,14 @@ public abstract partial class ScriptBehaviour : Behaviour
         var context = EngineContext.Current;
         context.Dispatcher.Remove(this);
         if (!GameObject.IsLiveAndActive || IsDestroyPending || GameObject.IsDestroying)
-            StopAllRoutines();
+            StopEveryRoutine();
         if ((Hooks & ScriptHooks.OnDisable) != 0)
             OnDisable();
     }
 
     internal override void EngineDestroy()
     {
-        StopAllRoutines();
+        StopEveryRoutine();
         if ((Hooks & ScriptHooks.OnDestroy) != 0)
             OnDestroy();
     }

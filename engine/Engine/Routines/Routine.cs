@@ -9,7 +9,7 @@ namespace Engine.Routines;
 /// <see cref="WaitForPhysicsStep"/>, an <see cref="Runtime.AsyncOperation"/>, <see cref="WaitUntil"/>,
 /// <see cref="WaitWhile"/>, another <see cref="Routine"/>, or a nested enumerator (run to its end first).
 /// </summary>
-public sealed class Routine
+public sealed class Routine : WaitInstruction
 {
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal WaitKind Wait;

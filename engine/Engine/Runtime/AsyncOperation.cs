@@ -1,7 +1,9 @@
+using Engine.Routines;
+
 namespace Engine.Runtime;
 
 /// <summary>Work the engine finishes in a later frame; a routine can yield it to wait for it.</summary>
-public class AsyncOperation
+public class AsyncOperation : WaitInstruction
 {
     private Action<AsyncOperation>? completed;
 
