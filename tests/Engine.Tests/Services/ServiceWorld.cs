@@ -5,7 +5,7 @@ namespace Engine.Tests.Services;
 /// <summary>A fresh engine context with a data folder of its own (deleted afterwards), for tests of the device services.</summary>
 internal sealed class ServiceWorld : IDisposable
 {
-    private readonly TestWorld world = new();
+    private TestWorld world = new();
 
     public ServiceWorld()
     {
@@ -26,10 +26,11 @@ internal sealed class ServiceWorld : IDisposable
     /// <summary>Runs frames adding up to at least <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(float seconds, float delta = 0.1f) => world.Frames((int)MathF.Ceiling(seconds / delta) + 1, delta);
 
-    /// <summary>A new context on the same data folder, as the next start of the app sees it.</summary>
+    /// <summary>A new context on the same data folder, as the next start of the app sees it; the log starts afresh.</summary>
     public void Restart()
     {
-        EngineContext.Reset();
+        world.Dispose();
+        world = new TestWorld();
         Application.PersistentDataPath = DataFolder;
     }
 

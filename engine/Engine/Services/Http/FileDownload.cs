@@ -98,7 +98,7 @@ public sealed class FileDownload : IDisposable
         if (sent)
             throw new InvalidOperationException("This download was already sent; make a new FileDownload to fetch again.");
         sent = true;
-        _ = RunAsync();
+        _ = Task.Run(RunAsync);
     }
 
     /// <summary>Stops a running download; the destination is left as it was.</summary>
@@ -120,7 +120,6 @@ public sealed class FileDownload : IDisposable
 
     private async Task RunAsync()
     {
-        await Task.Yield();
         string? temporary = null;
         using var deadline = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, abort.Token);

@@ -109,7 +109,7 @@ public sealed class HttpRestClient
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(callback);
         var handle = new HttpRestRequestHandle(request);
-        _ = RunAsync(new HttpRestResponse(request), handle, null, r => callback(r, handle));
+        _ = Task.Run(() => RunAsync(new HttpRestResponse(request), handle, null, r => callback(r, handle)));
         return handle;
     }
 
@@ -120,13 +120,12 @@ public sealed class HttpRestClient
         ArgumentNullException.ThrowIfNull(callback);
         var handle = new HttpRestRequestHandle(request);
         var response = new HttpRestResponse<T>(request);
-        _ = RunAsync(response, handle, () => Deserialize(response), _ => callback(response, handle));
+        _ = Task.Run(() => RunAsync(response, handle, () => Deserialize(response), _ => callback(response, handle)));
         return handle;
     }
 
     private async Task RunAsync(HttpRestResponse response, HttpRestRequestHandle handle, Action? deserialize, Action<HttpRestResponse> callback)
     {
-        await Task.Yield();
         var request = response.Request;
         int totalMilliseconds = request.Timeout > 0 ? request.Timeout : Timeout > 0 ? Timeout : DefaultTimeout;
         int readMilliseconds = request.ReadWriteTimeout > 0 ? request.ReadWriteTimeout : ReadWriteTimeout > 0 ? ReadWriteTimeout : DefaultReadWriteTimeout;
