@@ -5,7 +5,7 @@ namespace Engine.Services.Adverts;
 /// Every event is raised on a worker thread, never the main thread, one at a time and in the order things happened;
 /// handlers that touch the game must hand their work to the main thread.
 /// </remarks>
-public class FullScreenAdvertEvents
+public abstract class FullScreenAdvertEvents
 {
     private protected FullScreenAdvertEvents()
     {

@@ -67,14 +67,9 @@ public static class CrashReporter
         Add(State, Stamp($"Non-fatal {exception.GetType().FullName}: {exception.Message}\n{exception.StackTrace}"));
     }
 
-    /// <summary>Sets the user id the crash log's lines are written for; null clears it.</summary>
-    public static void SetUserId(string? userId)
-    {
-        var state = State;
-        lock (Gate)
-            state.UserId = string.IsNullOrEmpty(userId) ? null : userId;
-        Add(state, Stamp(userId is null ? "User id cleared" : $"User id {userId}"));
-    }
+    /// <summary>Notes in the crash log whom the following lines are about; null or empty notes that the id was cleared.</summary>
+    public static void SetUserId(string? userId) =>
+        Add(State, Stamp(string.IsNullOrEmpty(userId) ? "User id cleared" : $"User id {userId}"));
 
     private static void Add(CrashState state, string line)
     {
@@ -116,6 +111,5 @@ public static class CrashReporter
         public readonly Queue<string> Buffer = new();
         public readonly string Path = LogPath;
         public bool Enabled;
-        public string? UserId;
     }
 }

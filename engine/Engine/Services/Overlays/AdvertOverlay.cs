@@ -18,6 +18,7 @@ public sealed class AdvertOverlay : Overlay
     private readonly Action<AdvertOverlay>? clicked;
     private float previousTimeScale = 1f;
     private int shownSeconds = -1;
+    private bool finishReported;
     private bool pressedInside;
 
     internal AdvertOverlay(
@@ -40,8 +41,8 @@ public sealed class AdvertOverlay : Overlay
         this.clicked = clicked;
         Title = kind == AdvertOverlayKind.Rewarded ? "Rewarded video" : "Advert";
         Caption = kind == AdvertOverlayKind.Rewarded
-            ? "Placeholder advert. Watch to the end to earn the reward."
-            : "Placeholder advert.";
+            ? "Placeholder advert. Watch it to the end to earn the reward."
+            : "Placeholder advert: the desktop build shows no real adverts.";
         UpdateTexts();
     }
 
@@ -74,7 +75,7 @@ public sealed class AdvertOverlay : Overlay
     /// <summary>The heading drawn on the placeholder.</summary>
     public string Title { get; }
 
-    /// <summary>The line under the heading.</summary>
+    /// <summary>The text under the heading; the host wraps it to the width it has.</summary>
     public string Caption { get; }
 
     /// <summary>"Ends in N s" while the countdown runs, then "Finished"; changes once per second.</summary>
@@ -93,14 +94,19 @@ public sealed class AdvertOverlay : Overlay
     }
 
     /// <summary>Runs the countdown on by <paramref name="seconds"/> of real time; the host's frames do this by themselves.</summary>
+    /// <remarks>The first call that finds the countdown over reports it (and closes an auto-closing advert), even for a countdown of 0.</remarks>
     internal override void Advance(float seconds)
     {
-        if (!IsOpen || CountdownFinished || !(seconds > 0f))
+        if (!IsOpen)
             return;
-        Remaining = Math.Max(0f, Remaining - seconds);
-        UpdateTexts();
-        if (!CountdownFinished)
+        if (!CountdownFinished && seconds > 0f)
+        {
+            Remaining = Math.Max(0f, Remaining - seconds);
+            UpdateTexts();
+        }
+        if (!CountdownFinished || finishReported)
             return;
+        finishReported = true;
         countdownFinished?.Invoke(this);
         if (AutoClose)
             Close();

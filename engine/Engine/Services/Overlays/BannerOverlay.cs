@@ -21,7 +21,7 @@ public sealed class BannerOverlay : Overlay
 
     private readonly Action<BannerOverlay>? clicked;
     private volatile bool loaded;
-    private bool pressedInside;
+    private TapTracker taps;
 
     internal BannerOverlay(string adUnitId, MediationBannerPosition position, Action<BannerOverlay>? clicked)
     {
@@ -85,16 +85,9 @@ public sealed class BannerOverlay : Overlay
     {
         if (!IsLoaded)
             return false;
-        bool inside = Bounds.Contains(position);
-        if (phase == OverlayPointerPhase.Pressed)
-        {
-            pressedInside = inside;
-            return inside;
-        }
-        bool wasPressed = pressedInside;
-        pressedInside = false;
-        if (inside && wasPressed)
+        bool taken = taps.Track(Bounds, position, phase, out bool tapped);
+        if (tapped)
             Click();
-        return inside || wasPressed;
+        return taken;
     }
 }

@@ -9,7 +9,7 @@ public sealed class NoteOverlay : Overlay
     /// <summary>How long a note stays, in seconds of real time, unless dismissed.</summary>
     public const float DefaultSeconds = 5f;
 
-    private bool pressedInside;
+    private TapTracker taps;
 
     internal NoteOverlay(string title, string text, float seconds = DefaultSeconds)
     {
@@ -51,17 +51,10 @@ public sealed class NoteOverlay : Overlay
 
     internal override bool HandlePointer(Vector2 position, OverlayPointerPhase phase)
     {
-        bool inside = Bounds.Contains(position);
-        if (phase == OverlayPointerPhase.Pressed)
-        {
-            pressedInside = inside;
-            return inside;
-        }
-        bool wasPressed = pressedInside;
-        pressedInside = false;
-        if (inside && wasPressed)
+        bool taken = taps.Track(Bounds, position, phase, out bool tapped);
+        if (tapped)
             Close();
-        return inside || wasPressed;
+        return taken;
     }
 
     internal override bool HandleKey(OverlayKey key)

@@ -107,6 +107,20 @@ public sealed class AdvertMediationTests : IDisposable
     }
 
     [Fact]
+    public void Rewarded_WithoutACountdown_GrantsItsRewardInTheNextFrame()
+    {
+        AdvertMediation.Simulation.RewardedSeconds = 0f;
+        var overlay = ShowLoadedRewarded();
+        Assert.Equal("Close", overlay.CloseLabel);
+
+        world.Frames(2);
+        overlay.Close();
+
+        events.WaitFor("R.Hidden");
+        Assert.Contains("R.Reward 1 reward", events.Entries);
+    }
+
+    [Fact]
     public void Overlay_ClosesOnItsButtonAndCountsClicksOnItsBody_WhenPointedAt()
     {
         Initialise();
