@@ -252,15 +252,15 @@ public sealed class AdvertMediationTests : IDisposable
     {
         AdvertMediation.Simulation.ConsentDialogState = ConsentDialogState.Applies;
         AdvertMediation.SetTestDeviceAdvertisingIdentifiers(["device-1"]);
-        SdkConfiguration? configuration = null;
-        AdvertMediation.SdkInitialised += c => configuration = c;
+        Assert.Null(AdvertMediation.Configuration);
 
         Initialise();
 
+        var configuration = AdvertMediation.Configuration;
         Assert.NotNull(configuration);
+        Assert.True(AdvertMediation.IsInitialised);
         Assert.True(configuration.IsTestModeEnabled);
         Assert.Equal(ConsentDialogState.Applies, configuration.ConsentDialogState);
-        Assert.Same(configuration, AdvertMediation.Configuration);
     }
 
     [Fact]
