@@ -11,7 +11,7 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void Lines_WaitInMemoryWhileCollectionIsOff_AndAreWrittenWhenSwitchedOn()
     {
-        CrashReporter.Log("FirebaseCrashlyticsManager: Activated");
+        CrashReporter.Log("crash reporting manager activated");
         Assert.False(File.Exists(CrashReporter.LogPath));
 
         CrashReporter.SetCollectionEnabled(true);
@@ -20,7 +20,7 @@ public sealed class CrashReporterTests : IDisposable
         CrashReporter.Log("not written");
 
         var text = File.ReadAllText(CrashReporter.LogPath);
-        Assert.Contains("FirebaseCrashlyticsManager: Activated", text);
+        Assert.Contains("crash reporting manager activated", text);
         Assert.Contains("Non-fatal System.InvalidOperationException: broken save", text);
         Assert.DoesNotContain("not written", text);
     }
