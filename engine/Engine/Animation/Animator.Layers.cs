@@ -31,6 +31,8 @@ public sealed partial class Animator
         {
             Layer = layer;
             Weight = layer.Index == 0 ? 1f : layer.DefaultWeight;
+            if (layer.DefaultState is not null)
+                Enter(layer.DefaultState, 0f);
         }
 
         public void Enter(AnimatorState? state, float normalizedTime)

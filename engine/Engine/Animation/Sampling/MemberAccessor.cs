@@ -32,8 +32,12 @@ internal abstract class MemberAccessor
 
     /// <summary>
     /// The accessor of the readable and writable field or property <paramref name="name"/> of <paramref name="type"/>
-    /// whose type is a <see cref="ValueKind"/>; an exact name wins over one that differs only in case. Null when none.
+    /// whose type is a <see cref="ValueKind"/>, or null when there is none.
     /// </summary>
+    /// <remarks>
+    /// Public members come before private ones, properties before fields, and exact names before names that differ
+    /// in case: so "localPosition" reaches the LocalPosition property, not the private field behind it.
+    /// </remarks>
     public static MemberAccessor? Find(Type type, string name) => cache.GetOrAdd((type, name), static key => Create(key.Type, key.Name));
 
     /// <summary>The typed accessor of a member of type <typeparamref name="T"/>, or null.</summary>
@@ -41,18 +45,20 @@ internal abstract class MemberAccessor
 
     private static MemberAccessor? Create(Type type, string name)
     {
-        var member = FindMember(type, name, StringComparison.Ordinal) ?? FindMember(type, name, StringComparison.OrdinalIgnoreCase);
+        var member = FindMember(type, name, StringComparison.Ordinal, publicOnly: true)
+            ?? FindMember(type, name, StringComparison.OrdinalIgnoreCase, publicOnly: true)
+            ?? FindMember(type, name, StringComparison.Ordinal, publicOnly: false)
+            ?? FindMember(type, name, StringComparison.OrdinalIgnoreCase, publicOnly: false);
         if (member is null)
             return null;
         var valueType = member is PropertyInfo p ? p.PropertyType : ((FieldInfo)member).FieldType;
-        if (!ValueKinds.TryGet(valueType, out var kind))
-            return null;
+        ValueKinds.TryGet(valueType, out var kind);
         var accessorType = typeof(MemberAccessor<>).MakeGenericType(valueType);
         return (MemberAccessor)Activator.CreateInstance(accessorType, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
             null, [member, kind], null)!;
     }
 
-    private static MemberInfo? FindMember(Type type, string name, StringComparison comparison)
+    private static MemberInfo? FindMember(Type type, string name, StringComparison comparison, bool publicOnly)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
@@ -60,12 +66,17 @@ internal abstract class MemberAccessor
             foreach (var property in t.GetProperties(flags))
             {
                 if (string.Equals(property.Name, name, comparison) && property.CanRead && property.CanWrite
+                    && (!publicOnly || (property.GetMethod!.IsPublic && property.SetMethod!.IsPublic))
                     && property.GetIndexParameters().Length == 0 && ValueKinds.TryGet(property.PropertyType, out _))
                     return property;
             }
+        }
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
             foreach (var field in t.GetFields(flags))
             {
-                if (string.Equals(field.Name, name, comparison) && !field.IsInitOnly && ValueKinds.TryGet(field.FieldType, out _))
+                if (string.Equals(field.Name, name, comparison) && !field.IsInitOnly && (!publicOnly || field.IsPublic)
+                    && ValueKinds.TryGet(field.FieldType, out _))
                     return field;
             }
         }
