@@ -24,6 +24,8 @@ public sealed class AnimationClip : Motion
     private AnimationEvent[] events = [];
     private float frameRate = 60f;
     private float? explicitLength;
+    private float computedLength;
+    private int computedLengthVersion = -1;
 
     public AnimationClip(string name = "")
     {
@@ -52,17 +54,22 @@ public sealed class AnimationClip : Motion
     /// Seconds the clip lasts: the latest key or event time unless set explicitly (setting a negative value goes back
     /// to the computed length).
     /// </summary>
+    /// <remarks>The computed length is kept until the clip's curves or events change; call <see cref="SetCurve"/> again after editing a curve's keys.</remarks>
     public float Length
     {
         get
         {
             if (explicitLength is { } length)
                 return length;
+            if (computedLengthVersion == Version)
+                return computedLength;
             float end = 0f;
             foreach (var c in curves)
                 end = MathF.Max(end, c.Curve.EndTime);
             if (events.Length > 0)
                 end = MathF.Max(end, events[^1].Time);
+            computedLength = end;
+            computedLengthVersion = Version;
             return end;
         }
         set

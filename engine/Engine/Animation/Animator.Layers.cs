@@ -289,9 +289,10 @@ public sealed partial class Animator
         var transition = FindTransition(layer, current, from, layer.CurrentTime, entered);
         if (transition is null)
             return;
-        foreach (var condition in transition.Conditions)
-            if (condition.Parameter.Type == AnimatorParameterType.Trigger)
-                boolValues[condition.Parameter.Index] = false;
+        var used = transition.Conditions;
+        for (int i = 0; i < used.Count; i++)
+            if (used[i].Parameter.Type == AnimatorParameterType.Trigger)
+                boolValues[used[i].Parameter.Index] = false;
         var destination = transition.IsExit ? layer.Layer.DefaultState : transition.Destination;
         float duration = transition.HasFixedDuration ? transition.Duration : transition.Duration * StateLength(layer, current);
         if (destination is null)
@@ -319,16 +320,20 @@ public sealed partial class Animator
 
     private AnimatorStateTransition? FindTransition(LayerRuntime layer, AnimatorState current, float from, float to, bool entered)
     {
-        foreach (var t in layer.Layer.AnyStateTransitions)
+        // Indexed loops: walking the read-only lists with foreach would allocate an enumerator every step.
+        var any = layer.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (!t.CanTransitionToSelf && ReferenceEquals(t.Destination, current))
                 continue;
             if (CanFire(t, current, from, to, entered))
                 return t;
         }
-        foreach (var t in current.Transitions)
-            if (CanFire(t, current, from, to, entered))
-                return t;
+        var own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (CanFire(own[i], current, from, to, entered))
+                return own[i];
         return null;
     }
 
@@ -338,8 +343,9 @@ public sealed partial class Animator
             return false;
         if (t.HasExitTime && !ExitTimeReached(t.ExitTime, from, to, IsLooping(source), entered))
             return false;
-        foreach (var condition in t.Conditions)
-            if (!ConditionHolds(condition))
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!ConditionHolds(conditions[i]))
                 return false;
         return true;
     }

@@ -68,17 +68,20 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     {
         get
         {
-            foreach (var s in States)
+            foreach (var s in StateList)
                 if (s.Enabled)
                     return true;
             return false;
         }
     }
 
-    public int ClipCount => States.Count;
+    public int ClipCount => StateList.Count;
 
     /// <summary>The states, one per added clip, in the order added.</summary>
-    public IReadOnlyList<AnimationState> States
+    public IReadOnlyList<AnimationState> States => StateList;
+
+    /// <summary>The states as a concrete list, so walking them allocates no enumerator.</summary>
+    private List<AnimationState> StateList
     {
         get
         {
@@ -95,7 +98,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     public AnimationState? GetState(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        foreach (var s in States)
+        foreach (var s in StateList)
             if (s.Name == name)
                 return s;
         return null;
@@ -108,7 +111,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     {
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var list = States;
+        var list = StateList;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Name != name)
@@ -124,7 +127,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     /// <summary>Removes the clip added under <paramref name="name"/>, if any.</summary>
     public void RemoveClip(string name)
     {
-        var list = States;
+        var list = StateList;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (list[i].Name != name)
@@ -137,7 +140,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     /// <summary>Removes every state that plays <paramref name="clip"/>.</summary>
     public void RemoveClip(AnimationClip clip)
     {
-        var list = States;
+        var list = StateList;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(list[i].Clip, clip))
@@ -173,7 +176,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
 
     private bool Play(AnimationState state)
     {
-        foreach (var s in States)
+        foreach (var s in StateList)
         {
             if (ReferenceEquals(s, state))
                 continue;
@@ -200,7 +203,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
         }
         if (!(fadeLength > 0f))
             return Play(state);
-        foreach (var s in States)
+        foreach (var s in StateList)
         {
             if (ReferenceEquals(s, state) || !s.Enabled)
                 continue;
@@ -225,7 +228,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     /// <summary>Stops and rewinds every state; the object keeps its current pose.</summary>
     public void Stop()
     {
-        foreach (var s in States)
+        foreach (var s in StateList)
             StopState(s);
     }
 
@@ -248,7 +251,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     /// <summary>Puts every state back at its start; playing states go on playing from there.</summary>
     public void Rewind()
     {
-        foreach (var s in States)
+        foreach (var s in StateList)
             RewindState(s);
     }
 
@@ -271,7 +274,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
         var m = Mixer;
         m.Begin();
         m.BeginLayer();
-        foreach (var s in States)
+        foreach (var s in StateList)
             if (s.Enabled)
                 m.Add(m.Bind(s.Clip), s.Clip.SampleTime(s.Time, s.EffectiveWrapMode), s.Weight);
         m.EndLayer(1f);
@@ -286,7 +289,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     private AnimationState? StateOf(AnimationClip target)
     {
         AnimationState? found = null;
-        foreach (var s in States)
+        foreach (var s in StateList)
         {
             if (!ReferenceEquals(s.Clip, target))
                 continue;
@@ -320,7 +323,7 @@ public sealed class ClipAnimation : Behaviour, IClipEventSink
     /// <summary>One animation step: advance the playing states, pose the object, then fire the events passed.</summary>
     internal void Tick(FrameDelta delta)
     {
-        var list = States;
+        var list = StateList;
         bool any = false;
         foreach (var s in list)
             any |= s.Enabled;

@@ -67,6 +67,20 @@ public sealed class AnimationClipTests
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void SampleAnimation_DrivesARectTransformsAnchoredPosition_ThroughTheTransformType()
+    {
+        using var world = new AnimationWorld();
+        var go = new GameObject("panel");
+        var rect = go.AddComponent<Engine.UI.RectTransform>();
+        var clip = new AnimationClip();
+        clip.SetCurve("", typeof(Engine.UI.RectTransform), "AnchoredPosition.Y", AnimationCurve.Linear(0f, -100f, 1f, 0f));
+
+        clip.SampleAnimation(go, 0.5f);
+
+        Assert.Equal(-50f, rect.AnchoredPosition.Y, 4);
+    }
+
     public static TheoryData<Type, string> BadBindings => new()
     {
         { typeof(Transform), "Nothing.X" },      // no such member

@@ -22,8 +22,11 @@ public sealed class TimelineAsset : Object
                 return d;
             float end = 0f;
             foreach (var track in tracks)
-                foreach (var clip in track.Clips)
-                    end = MathF.Max(end, clip.End);
+            {
+                var clips = track.Clips;
+                for (int i = 0; i < clips.Count; i++)
+                    end = MathF.Max(end, clips[i].End);
+            }
             return end;
         }
         set
