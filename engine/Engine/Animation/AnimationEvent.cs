@@ -1,8 +1,8 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// A call that a clip makes at a point of its time line: the method <see cref="FunctionName"/> on every component of
-/// the animated object that has one.
+/// A call that a clip makes at a point of its time line: the method <see cref="FunctionName"/> on every script
+/// (<see cref="Objects.ScriptBehaviour"/>) of the animated object that has one, whether the script is enabled or not.
 /// </summary>
 /// <remarks>
 /// A receiver takes no argument, or one of: <see cref="AnimationEvent"/> (this event), string

@@ -1,5 +1,5 @@
 using Engine.Animation.Timeline;
-using Engine.Animation.Tweens;
+using Engine.Animation.Tweening;
 using Engine.Runtime;
 
 namespace Engine.Animation;

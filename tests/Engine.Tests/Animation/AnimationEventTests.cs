@@ -77,6 +77,19 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
+    public void Events_ReachScriptsOnly_NotTheEngineComponentsOwnMethods()
+    {
+        var (world, player, _) = Setup(Clips.WithEvents(1f, (0.1f, "Stop", "")));
+        using var _w = world;
+
+        player.Play("clip");
+        world.Frames(3, 0.1f);
+
+        Assert.True(player.IsPlaying);
+        Assert.Contains(world.Log, l => l.Contains("'Stop'") && l.Contains("no receiver"));
+    }
+
+    [Fact]
     public void Events_StopFiring_WhenAReceiverStopsThePlayer()
     {
         var clip = Clips.WithEvents(1f, (0.1f, "StopIt", ""), (0.2f, "Ping", ""));

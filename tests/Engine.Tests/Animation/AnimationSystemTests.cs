@@ -1,6 +1,6 @@
 using Engine.Animation;
 using Engine.Animation.Timeline;
-using Engine.Animation.Tweens;
+using Engine.Animation.Tweening;
 using Engine.Maths;
 using Engine.Objects;
 

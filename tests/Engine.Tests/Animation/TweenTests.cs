@@ -1,4 +1,4 @@
-using Engine.Animation.Tweens;
+using Engine.Animation.Tweening;
 using Engine.Maths;
 using Engine.Objects;
 using Engine.Runtime;

@@ -7,14 +7,15 @@ using Engine.Runtime;
 namespace Engine.Animation.Sampling;
 
 /// <summary>
-/// Delivers animation events to the components of an object: the receiver for a component type and method name is
-/// found once and compiled into a delegate, so firing an event costs no reflection.
+/// Delivers animation events to the scripts of an object: the receiver for a script type and method name is found
+/// once and compiled into a delegate, so firing an event costs no reflection.
 /// </summary>
+/// <remarks>Only methods declared by script types (below <see cref="ScriptBehaviour"/>) receive events, so an event never calls an engine component's own methods.</remarks>
 internal static class EventReceivers
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component, AnimationEvent>?> cache = new();
 
-    /// <summary>Calls the event's method on every component of <paramref name="target"/> that has one; false when none has.</summary>
+    /// <summary>Calls the event's method on every script of <paramref name="target"/> that has one, enabled or not; false when none has.</summary>
     /// <remarks>A receiver that throws is logged and the others still run.</remarks>
     public static bool Deliver(GameObject target, AnimationEvent animationEvent)
     {
@@ -23,7 +24,7 @@ internal static class EventReceivers
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsDestroyed)
+            if (component is not ScriptBehaviour || component.IsDestroyed)
                 continue;
             var receiver = For(component.GetType(), animationEvent.FunctionName);
             if (receiver is null)
@@ -77,7 +78,7 @@ internal static class EventReceivers
     private static MethodInfo? FindMethod(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(ScriptBehaviour) && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? best = null;
             int bestRank = int.MaxValue;

@@ -1,4 +1,4 @@
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>The easing functions: each maps progress 0..1 to eased progress, 0 at 0 and 1 at 1 (back and elastic eases overshoot in between).</summary>
 public static class Easing

@@ -1,7 +1,7 @@
 using Engine.Maths;
 using Engine.Objects;
 
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>A tween of a transform's position, rotation or scale, in world or local space.</summary>
 internal sealed class TransformTween : Tween

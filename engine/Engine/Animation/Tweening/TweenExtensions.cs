@@ -2,7 +2,7 @@ using Engine.Animation.Sampling;
 using Engine.Maths;
 using Engine.Objects;
 
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>Tweens of transforms and of the alpha and colour of anything that has them.</summary>
 public static class TweenExtensions

@@ -1,4 +1,4 @@
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>
 /// Tweens and callbacks laid out on one time line and played as a single tween: it can be delayed, looped, eased,

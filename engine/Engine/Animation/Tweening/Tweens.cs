@@ -1,6 +1,6 @@
 using Engine.Maths;
 
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>
 /// Starts tweens over any value and looks tweens up by target. Tweens start in the animation step of the frame they

@@ -1,4 +1,4 @@
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>The shape of a tween's progress over its duration: In starts slowly, Out ends slowly, InOut does both.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>
 /// A value moving from where it is to an end value over a duration, shaped by an <see cref="Ease"/>; optionally

@@ -1,14 +1,4 @@
-namespace Engine.Animation.Tweens;
-
-/// <summary>What a looping tween does at the end of each loop.</summary>
-public enum LoopType
-{
-    /// <summary>Jumps back to the start values and plays forward again.</summary>
-    Restart,
-
-    /// <summary>Plays backward to the start values, then forward, and so on.</summary>
-    Yoyo,
-}
+namespace Engine.Animation.Tweening;
 
 /// <summary>How a rotation tween turns.</summary>
 public enum RotateMode

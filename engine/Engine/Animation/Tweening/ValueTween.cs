@@ -1,6 +1,6 @@
 using Engine.Maths;
 
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>A tween over a value reached through a getter and a setter.</summary>
 internal sealed class ValueTween<T> : Tween

@@ -1,6 +1,6 @@
 using Engine.Runtime;
 
-namespace Engine.Animation.Tweens;
+namespace Engine.Animation.Tweening;
 
 /// <summary>The running tweens of one engine context, advanced in the animation step.</summary>
 internal sealed class TweenRunner
