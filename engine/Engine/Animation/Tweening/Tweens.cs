@@ -3,8 +3,8 @@ using Engine.Maths;
 namespace Engine.Animation.Tweening;
 
 /// <summary>
-/// Starts tweens over any value and looks tweens up by target. Tweens start in the animation step of the frame they
-/// are made in (after the per-frame hooks) and advance once per frame after that.
+/// Starts tweens over any value and looks tweens up by target. A tween advances in every animation step (after the
+/// per-frame hooks) from the first one after it is made, by that frame's scaled or unscaled time.
 /// </summary>
 /// <remarks>Transform, fade and colour tweens are extension methods in <see cref="TweenExtensions"/>.</remarks>
 public static class Tweens
