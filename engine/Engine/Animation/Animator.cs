@@ -14,7 +14,7 @@ namespace Engine.Animation;
 /// Switching the component off freezes it where it is. Deactivating its object resets parameters and states to the
 /// controller's defaults, unless <see cref="KeepStateOnDisable"/> is set.
 /// </remarks>
-public sealed partial class Animator : Behaviour, IClipEventSink
+public sealed partial class Animator : Behaviour, IClipEventSink, UI.Controls.IAnimationTriggerTarget
 {
     [SerializedField] private AnimatorController? controller;
     [SerializedField] private AnimationUpdateMode updateMode;
