@@ -33,6 +33,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override bool HasShape => true;
+
     internal override Vector3 LocalCenter => center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(new JVector(

@@ -58,6 +58,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override bool HasShape => true;
+
     internal override Vector3 LocalCenter => center;
 
     // The physics capsule lies along its local y.

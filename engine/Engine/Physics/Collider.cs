@@ -82,8 +82,11 @@ public abstract class Collider : Behaviour
         return World is { } world && world.RaycastCollider(this, ray, maxDistance, out hit);
     }
 
+    /// <summary>Whether the type has a physics shape; colliders of other types (made outside the engine) are not simulated.</summary>
+    internal virtual bool HasShape => false;
+
     /// <summary>The shape's centre in the object's local space.</summary>
-    internal abstract Vector3 LocalCenter { get; }
+    internal virtual Vector3 LocalCenter => Vector3.Zero;
 
     /// <summary>Turns the physics shape (whose long axis is local y) into the collider's own axes.</summary>
     internal virtual Quaternion LocalShapeRotation => Quaternion.Identity;
@@ -92,7 +95,8 @@ public abstract class Collider : Behaviour
     internal virtual bool UsesTriangles => false;
 
     /// <summary>The convex shape, centred on the collider's centre, scaled by <paramref name="scale"/> (absolute values).</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    internal virtual RigidBodyShape CreateShape(Vector3 scale) =>
+        throw new NotSupportedException($"{GetType().Name} has no physics shape.");
 
     /// <summary>Triangle shapes in the object's local frame, scaled; only for colliders where <see cref="UsesTriangles"/>.</summary>
     internal virtual void CreateTriangles(Vector3 scale, List<RigidBodyShape> into) =>

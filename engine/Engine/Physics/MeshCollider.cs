@@ -49,6 +49,8 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    internal override bool HasShape => true;
+
     internal override Vector3 LocalCenter => Vector3.Zero;
 
     internal override bool UsesTriangles => !convex && Attached is null;

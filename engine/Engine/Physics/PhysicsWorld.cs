@@ -90,7 +90,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         var world = new JWorld
         {
             BroadPhaseFilter = new PairFilter(this),
-            Gravity = Gravity.ToJitter(),
+            Gravity = JVector.Zero,
         };
         world.NarrowPhaseFilter = new DepenetrationFilter(this, world.NarrowPhaseFilter);
         return world;
@@ -113,7 +113,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     internal void AddCollider(Collider collider)
     {
-        if (disposed)
+        if (disposed || !collider.HasShape)
             return;
         InstallStepper();
         collider.World = this;
@@ -143,7 +143,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         var body = Jitter.CreateRigidBody();
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rb.UseGravity;
+        // Gravity is applied here, as a velocity change before each step, not by the library (which lags a step).
+        body.AffectedByGravity = false;
         body.EnableCcd = !rb.IsKinematic && rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
         body.Damping = (0f, 0f);
@@ -491,7 +492,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             return;
         var world = Jitter;
         SyncTransforms();
-        PrepareBodies(world, deltaTime);
+        PrepareBodies(deltaTime);
         world.Step(deltaTime, false);
         FinishBodies();
         GatherCollisions();
@@ -499,9 +500,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         DispatchContacts();
     }
 
-    private void PrepareBodies(JWorld world, float dt)
+    private void PrepareBodies(float dt)
     {
-        world.Gravity = Gravity.ToJitter();
         stepDelta = dt;
         if (depenetrationDirty)
         {
@@ -531,6 +531,14 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 rb.AppliedLinearDamping = linear;
                 rb.AppliedAngularDamping = angular;
             }
+
+            if (rb.SleepRequested)
+            {
+                rb.StepStartVelocity = Vector3.Zero;
+                continue;
+            }
+            if (rb.UseGravity && body.IsActive)
+                body.Velocity += MaskLinear(Gravity * dt, rb.Constraints).ToJitter();
 
             if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
             {
@@ -742,12 +750,32 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         ref var data = ref arbiter.Handle.Data;
         if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b))
             return;
+        Combine(a, b, out data.Friction, out data.Restitution);
+    }
+
+    /// <summary>
+    /// Gives both bodies the pair's combined friction and bounciness just before the library registers the contact:
+    /// a new contact takes its values from its bodies, and takes its bounce at once.
+    /// </summary>
+    private void PrepareMaterials(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (!shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !shapeOwners.TryGetValue(shapeB.ShapeId, out var b))
+            return;
+        Combine(a, b, out float friction, out float restitution);
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        bodyA.Friction = bodyB.Friction = friction;
+        bodyA.Restitution = bodyB.Restitution = restitution;
+    }
+
+    private static void Combine(Collider a, Collider b, out float friction, out float restitution)
+    {
         var ma = a.Material;
         var mb = b.Material;
-        data.Friction = PhysicMaterial.Combine(
+        friction = PhysicMaterial.Combine(
             ma?.DynamicFriction ?? PhysicMaterial.DefaultFriction, ma?.FrictionCombine ?? PhysicMaterialCombine.Average,
             mb?.DynamicFriction ?? PhysicMaterial.DefaultFriction, mb?.FrictionCombine ?? PhysicMaterialCombine.Average);
-        data.Restitution = PhysicMaterial.Combine(
+        restitution = PhysicMaterial.Combine(
             ma?.Bounciness ?? 0f, ma?.BounceCombine ?? PhysicMaterialCombine.Average,
             mb?.Bounciness ?? 0f, mb?.BounceCombine ?? PhysicMaterialCombine.Average);
     }
@@ -762,6 +790,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             if (inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
                 return false;
+            owner.PrepareMaterials(shapeA, shapeB);
             if (!owner.anyDepenetrationCap)
                 return true;
             float cap = MathF.Min(CapOf(shapeA.RigidBody), CapOf(shapeB.RigidBody));

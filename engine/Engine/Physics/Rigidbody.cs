@@ -87,12 +87,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (Body is not null)
-                Body.AffectedByGravity = value;
-        }
+        set => useGravity = value;
     }
 
     /// <summary>A kinematic body follows its transform and ignores forces; switching keeps the pose. Default value: false.</summary>

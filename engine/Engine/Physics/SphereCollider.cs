@@ -32,6 +32,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool HasShape => true;
+
     internal override Vector3 LocalCenter => center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
