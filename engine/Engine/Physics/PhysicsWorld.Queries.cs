@@ -12,6 +12,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>How far a sweep with no distance limit looks, in metres.</summary>
     private const float UnboundedSweep = 100_000f;
 
+    /// <summary>How far a ray with no distance limit looks, in metres.</summary>
+    private const float UnboundedRay = 10_000_000f;
+
     private DynamicTree.RayCastFilterPre? rayPre;
     private DynamicTree.RayCastFilterPost? rayPost;
     private DynamicTree.SweepCastFilterPre? sweepPre;
@@ -66,9 +69,9 @@ internal sealed partial class PhysicsWorld
         // A ray that starts inside a collider does not report it.
         rayPost ??= static result => result.Lambda > 0f;
         var tree = Jitter.DynamicTree;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin.ToJitter(), dir, rayPre, rayPost, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin.ToJitter(), dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        // An unbounded ray misses flat shapes (a zero-thickness box in the tree); a long bounded one does not.
+        float limit = MathF.Min(maxDistance, UnboundedRay);
+        bool found = tree.RayCast(origin.ToJitter(), dir, limit, rayPre, rayPost, out var proxy, out var normal, out float lambda);
         if (!found || proxy is null || !TryGetOwner(proxy, out var collider))
             return false;
         hit = new RaycastHit

@@ -537,8 +537,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 rb.StepStartVelocity = Vector3.Zero;
                 continue;
             }
+            // Straight into the body's data: the velocity setter would also keep the body from falling asleep.
             if (rb.UseGravity && body.IsActive)
-                body.Velocity += MaskLinear(Gravity * dt, rb.Constraints).ToJitter();
+                body.Data.Velocity += MaskLinear(Gravity * dt, rb.Constraints).ToJitter();
 
             if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
             {
@@ -603,8 +604,14 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             var body = rb.Body!;
             var t = rb.Transform;
-            if (!body.IsActive && t.Version == rb.SyncedVersion)
-                continue;
+            if (!body.IsActive)
+            {
+                // Asleep: it does not move, and reads as still.
+                body.Data.Velocity = JVector.Zero;
+                body.Data.AngularVelocity = JVector.Zero;
+                if (t.Version == rb.SyncedVersion)
+                    continue;
+            }
             var rotation = body.Orientation.ToEngine().Normalized;
             var position = body.Position.ToEngine() - rotation * rb.CenterOffset;
             SetWorldPose(t, position, rotation);
