@@ -97,14 +97,8 @@ public sealed class CharacterJoint : Joint
         twist.Initialize(frame.Axis, frame.Axis, AngularLimit.FromDegree(low, high));
         into.Add(twist);
 
-        // Swinging about the swing axis tilts the twist axis towards swingAxis × axis.
-        var reference = JVector.Cross(frame.SecondaryAxis, frame.Axis);
-        if (reference.LengthSquared() < 1e-8f)
-            reference = Perpendicular(frame.Axis);
-        var cone = world.CreateConstraint<EllipticalConeLimit>(body1, body2);
-        cone.Initialize(frame.Axis, JVector.Normalize(reference),
-            AngularLimit.FromDegree(0f, MathF.Max(swing1Limit, NarrowestSwing)),
-            AngularLimit.FromDegree(0f, MathF.Max(swing2Limit, NarrowestSwing)));
+        var cone = world.CreateConstraint<ConeLimit>(body1, body2);
+        cone.Initialize(frame.Axis, AngularLimit.FromDegree(0f, MathF.Max(MathF.Max(swing1Limit, swing2Limit), NarrowestSwing)));
         into.Add(cone);
     }
 

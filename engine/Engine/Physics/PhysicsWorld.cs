@@ -92,6 +92,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             Gravity = JVector.Zero,
         };
+        // Two substeps of 0.01 s: limbs hit the ground at 30 m/s, and joints hold far better than in one 0.02 s step.
+        world.SubstepCount = 2;
         world.NarrowPhaseFilter = new DepenetrationFilter(this, world.NarrowPhaseFilter);
         return world;
     }
