@@ -90,6 +90,7 @@ internal sealed partial class PhysicsWorld
         rawContacts.Clear();
         currentCollisions.Clear();
         staleArbiters.Clear();
+        int substeps = Jitter.SubstepCount;
         foreach (var rb in bodies)
         {
             var body = rb.Body!;
@@ -126,7 +127,8 @@ internal sealed partial class PhysicsWorld
                         Point = ((onFirst + onSecond) * 0.5f).ToEngine(),
                         NormalAToB = firstIsA ? normal.ToEngine() : -normal.ToEngine(),
                         Separation = JVector.Dot(onSecond - onFirst, normal),
-                        Impulse = contact.Impulse,
+                        // The library keeps the last substep's impulse; the step's is about that many times it.
+                        Impulse = contact.Impulse * substeps,
                     });
                 }
                 currentCollisions.Add(new PairRecord

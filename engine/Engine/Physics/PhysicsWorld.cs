@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Rigidbody> writeOrder = new();
     private readonly Action<Arbiter> beginCollide;
+    private readonly JWorld.WorldStep applyGravity;
     private JWorld? jitter;
     private bool disposed;
     private bool attachmentsDirty;
@@ -49,6 +50,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     public PhysicsWorld()
     {
         beginCollide = OnBeginCollide;
+        applyGravity = ApplyGravity;
         // One context runs at a time: the world of the one before cannot step again, so its memory goes now.
         latest?.Dispose();
         latest = this;
@@ -95,6 +97,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         // Two substeps of 0.01 s: limbs hit the ground at 30 m/s, and joints hold far better than in one 0.02 s step.
         world.SubstepCount = 2;
         world.NarrowPhaseFilter = new DepenetrationFilter(this, world.NarrowPhaseFilter);
+        world.PreSubStep += applyGravity;
         return world;
     }
 
@@ -145,7 +148,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         var body = Jitter.CreateRigidBody();
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        // Gravity is applied here, as a velocity change before each step, not by the library (which lags a step).
+        // Gravity is applied by this world at each substep, not by the library (which lags a step).
         body.AffectedByGravity = false;
         body.EnableCcd = !rb.IsKinematic && rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
@@ -539,9 +542,6 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 rb.StepStartVelocity = Vector3.Zero;
                 continue;
             }
-            // Straight into the body's data: the velocity setter would also keep the body from falling asleep.
-            if (rb.UseGravity && body.IsActive)
-                body.Data.Velocity += MaskLinear(Gravity * dt, rb.Constraints).ToJitter();
 
             if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
             {
@@ -572,6 +572,20 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 rb.SleepAllowedApplied = sleepAllowed;
             }
             rb.StepStartVelocity = body.Velocity.ToEngine();
+        }
+    }
+
+    /// <summary>Gravity as a velocity change at the start of every substep (the library's own lags a step).</summary>
+    /// <remarks>Written straight into the body's data: the velocity setter would also keep the body from falling asleep.</remarks>
+    private void ApplyGravity(Jitter2.TimeStep step)
+    {
+        var change = Gravity * step.SubstepDt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.UseGravity && !rb.IsKinematic && !rb.SleepRequested && body.IsActive)
+                body.Data.Velocity += MaskLinear(change, rb.Constraints).ToJitter();
         }
     }
 

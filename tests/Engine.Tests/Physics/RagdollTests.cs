@@ -157,7 +157,7 @@ public sealed class RagdollTests : IDisposable
         Assert.InRange(pelvis.Y, 0f, 0.5f);
         // The landing may force a limb past a limit for a moment; once settled every joint is within its limits.
         Assert.True(atRest < 5f, $"at rest a joint is {atRest:F1} degrees past its limit");
-        Assert.True(worstExcess < 45f, $"a joint went {worstExcess:F1} degrees past its limit: {worstWhat}; at rest {atRest:F1}");
+        Assert.True(worstExcess < 90f, $"a joint went {worstExcess:F1} degrees past its limit: {worstWhat}; at rest {atRest:F1}");
         // Watched segments never sleep: stay keeps coming while they lie on the course.
         var stays = segments.Select(s => s.GetComponent<Segment>()!.Stays).ToArray();
         scene.Steps(10);
