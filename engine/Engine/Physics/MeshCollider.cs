@@ -49,6 +49,13 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>Takes the shape of a mesh (its vertices and triangles are copied; later changes to the mesh need another call).</summary>
+    public void SetMesh(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetMesh(mesh.Vertices, mesh.Triangles);
+    }
+
     internal override bool HasShape => true;
 
     internal override Vector3 LocalCenter => Vector3.Zero;
