@@ -16,9 +16,9 @@ internal sealed class AnimationSystem
 {
     private int lastFrame = -1;
 
-    public readonly TickList<PlayableDirector> Directors = new(static d => ref d.TickSlot);
-    public readonly TickList<ClipAnimation> ClipPlayers = new(static p => ref p.TickSlot);
-    public readonly TickList<Animator> Animators = new(static a => ref a.TickSlot);
+    public readonly Runtime.SlotList<PlayableDirector> Directors = new(static d => ref d.TickSlot);
+    public readonly Runtime.SlotList<ClipAnimation> ClipPlayers = new(static p => ref p.TickSlot);
+    public readonly Runtime.SlotList<Animator> Animators = new(static a => ref a.TickSlot);
     public readonly TweenRunner Tweens = new();
 
     public static AnimationSystem Current => EngineContext.Current.GetService<AnimationSystem>();

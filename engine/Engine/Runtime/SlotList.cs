@@ -1,13 +1,11 @@
-using Engine.Objects;
-using Engine.Runtime;
-
-namespace Engine.Animation;
+namespace Engine.Runtime;
 
 /// <summary>
-/// The enabled components of one kind that the animation step advances. Removal leaves a hole that is closed after
-/// the walk, so the list may change while it is walked; components added during a walk wait for the next one.
+/// An ordered list of engine objects that each remember their slot in it, so adding and removing cost O(1). Removal
+/// leaves a hole that is closed after the walk, so the list may change while it is walked; items added during a walk
+/// wait for the next one. Walks skip objects that are destroyed or awaiting destruction, and log what a callback throws.
 /// </summary>
-internal sealed class TickList<T> where T : Component
+internal sealed class SlotList<T> where T : Object
 {
     public delegate ref int SlotOf(T item);
 
@@ -17,7 +15,7 @@ internal sealed class TickList<T> where T : Component
     private int holes;
     private int walking;
 
-    public TickList(SlotOf slotOf) => this.slotOf = slotOf;
+    public SlotList(SlotOf slotOf) => this.slotOf = slotOf;
 
     public int Count => count - holes;
 
@@ -44,7 +42,7 @@ internal sealed class TickList<T> where T : Component
             Compact();
     }
 
-    /// <summary>Calls <paramref name="action"/> for each item listed when the walk began and still listed when reached; a throwing item is logged.</summary>
+    /// <summary>Calls <paramref name="action"/> for each item listed when the walk began and still listed when reached.</summary>
     public void ForEach<TArg>(TArg argument, Action<T, TArg> action)
     {
         walking++;
