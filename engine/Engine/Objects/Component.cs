@@ -63,6 +63,8 @@ public abstract class Component : Object
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    internal bool IsAttached => gameObject is not null;
+
     /// <summary>Creation hook of built-in components; runs once, when the object first becomes active in a live scene.</summary>
     internal virtual void EngineAwake()
     {

@@ -68,6 +68,7 @@ public partial class Transform : Component
         set
         {
             localPosition = value;
+            OnLocalPositionAssigned();
             MarkDirty();
         }
     }
@@ -176,6 +177,7 @@ public partial class Transform : Component
     {
         localPosition = position;
         localRotation = rotation.Normalized;
+        OnLocalPositionAssigned();
         MarkDirty();
     }
 
@@ -307,6 +309,7 @@ public partial class Transform : Component
                 localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
             }
         }
+        OnParentChanged(keepWorldPose);
         MarkDirty();
 
         go.RefreshHierarchyActive();
@@ -403,6 +406,7 @@ public partial class Transform : Component
     {
         child.parent = this;
         children.Add(child);
+        child.OnParentChanged(false);
         child.MarkDirty();
     }
 
@@ -420,6 +424,7 @@ public partial class Transform : Component
         }
         old.children.Clear();
         old.parent = null;
+        OnParentChanged(false);
     }
 
     /// <summary>Retires a transform that another took over; it counts as destroyed.</summary>
@@ -441,6 +446,25 @@ public partial class Transform : Component
         OnWorldPoseChanged();
         foreach (var child in children)
             child.MarkDirty();
+    }
+
+    /// <summary>The local position was assigned from outside (rect transforms derive their anchored position from it).</summary>
+    private protected virtual void OnLocalPositionAssigned()
+    {
+    }
+
+    /// <summary>The parent changed; local values are already set for <paramref name="keptWorldPose"/>.</summary>
+    private protected virtual void OnParentChanged(bool keptWorldPose)
+    {
+    }
+
+    /// <summary>Sets the local position as a consequence of layout, without <see cref="OnLocalPositionAssigned"/>.</summary>
+    private protected void SetDrivenLocalPosition(Vector3 value)
+    {
+        if (localPosition == value)
+            return;
+        localPosition = value;
+        MarkDirty();
     }
 
     /// <summary>Called when this transform's world pose becomes stale (rect transforms and colliders listen).</summary>

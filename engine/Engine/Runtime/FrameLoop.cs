@@ -23,7 +23,37 @@ public sealed class FrameLoop
     private bool paused;
     private bool focused = true;
 
+    private readonly List<(FrameStage Stage, int Order, Action<float> Tick)> systems = new();
+
     internal FrameLoop(EngineContext context) => this.context = context;
+
+    /// <summary>
+    /// Adds a subsystem's per-frame work at a stage; within a stage lower <paramref name="order"/> runs first.
+    /// The tick gets the frame's unscaled delta. Subsystems register once per context, on first use.
+    /// </summary>
+    internal void AddSystem(FrameStage stage, Action<float> tick, int order = 0)
+    {
+        systems.Add((stage, order, tick));
+        systems.Sort(static (a, b) => a.Stage != b.Stage ? a.Stage.CompareTo(b.Stage) : a.Order.CompareTo(b.Order));
+    }
+
+    private void RunSystems(FrameStage stage, float delta)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var (s, _, tick) = systems[i];
+            if (s != stage)
+                continue;
+            try
+            {
+                tick(delta);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
 
     /// <summary>Draws the frame after the late-frame hooks; null headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -55,9 +85,12 @@ public sealed class FrameLoop
 
         context.Dispatcher.RunUpdate();
         context.Routines.ResumeFrame();
+        RunSystems(FrameStage.AfterUpdate, time.UnscaledDeltaTime);
 
         context.Dispatcher.RunLateUpdate();
+        RunSystems(FrameStage.AfterLateUpdate, time.UnscaledDeltaTime);
 
+        RunSystems(FrameStage.BeforeRender, time.UnscaledDeltaTime);
         if (Renderer is { } renderer)
         {
             try

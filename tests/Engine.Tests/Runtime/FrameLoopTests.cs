@@ -93,3 +93,20 @@ public sealed class FrameLoopTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1f);
     }
 }
+
+public sealed class FrameStageTests
+{
+    [Fact]
+    public void Systems_RunAtTheirStage_InOrder()
+    {
+        using var world = new TestWorld();
+        var journal = new List<string>();
+        var loop = world.Context.Loop;
+        loop.AddSystem(FrameStage.BeforeRender, _ => journal.Add("layout"));
+        loop.AddSystem(FrameStage.AfterUpdate, _ => journal.Add("animate-late"), order: 5);
+        loop.AddSystem(FrameStage.AfterUpdate, _ => journal.Add("animate"));
+        loop.AddSystem(FrameStage.AfterLateUpdate, d => journal.Add($"audio({d})"));
+        world.Frames(1, 0.25f);
+        Assert.Equal(new[] { "animate", "animate-late", "audio(0.25)", "layout" }, journal);
+    }
+}

@@ -1,0 +1,27 @@
+using Engine.Objects;
+
+namespace Engine.UI.Events;
+
+/// <summary>What every UI event carries: the event system it came through and whether a handler used it.</summary>
+public class BaseEventData
+{
+    public BaseEventData(EventSystem eventSystem) => EventSystem = eventSystem;
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>The input module of the event system, if any.</summary>
+    public BaseInputModule? CurrentInputModule => EventSystem.CurrentInputModule;
+
+    public GameObject? SelectedObject
+    {
+        get => EventSystem.CurrentSelectedGameObject;
+        set => EventSystem.SetSelectedGameObject(value, this);
+    }
+
+    /// <summary>Set by a handler that consumed the event.</summary>
+    public bool Used { get; private set; }
+
+    public void Use() => Used = true;
+
+    public void Reset() => Used = false;
+}

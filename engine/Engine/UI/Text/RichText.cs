@@ -1,0 +1,298 @@
+using System.Globalization;
+using Engine.Maths;
+
+namespace Engine.UI.Text;
+
+/// <summary>Style flags of a run of rich text.</summary>
+[Flags]
+public enum FontStyles
+{
+    Normal = 0,
+    Bold = 1,
+    Italic = 2,
+    Underline = 4,
+    Strikethrough = 8,
+}
+
+public enum TextElementKind
+{
+    Character,
+    Sprite,
+    LineBreak,
+}
+
+/// <summary>One visible unit of parsed rich text: a character, an inline sprite or a forced line break.</summary>
+public readonly record struct TextElement(
+    TextElementKind Kind,
+    int CodePoint,
+    FontStyles Style,
+    Color32 Color,
+    float Size,
+    string? SpriteName,
+    int SpriteIndex,
+    int SourceIndex);
+
+/// <summary>
+/// Parses the rich-text tags of UI texts: &lt;b&gt;, &lt;i&gt;, &lt;u&gt;, &lt;s&gt;, &lt;color=…&gt;, &lt;alpha=#AA&gt;,
+/// &lt;size=…&gt; (points, +/- points, percent or em), &lt;sprite name="…"&gt; or &lt;sprite=N&gt;, &lt;br&gt; and
+/// &lt;noparse&gt;. Closing tags restore the previous value. A tag it does not know, or cannot read, stays in the text.
+/// </summary>
+public static class RichText
+{
+    /// <summary>Appends the elements of <paramref name="source"/> to <paramref name="output"/>.</summary>
+    public static void Parse(string source, float baseSize, Color32 baseColor, FontStyles baseStyle, List<TextElement> output, bool richText = true)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(output);
+        var colors = new Stack<Color32>();
+        var sizes = new Stack<float>();
+        int bold = 0, italic = 0, underline = 0, strike = 0;
+        var color = baseColor;
+        float size = baseSize;
+        bool noParse = false;
+
+        for (int i = 0; i < source.Length; i++)
+        {
+            char c = source[i];
+            if (richText && c == '<')
+            {
+                int close = source.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = source.AsSpan(i + 1, close - i - 1);
+                    if (noParse)
+                    {
+                        if (tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase))
+                        {
+                            noParse = false;
+                            i = close;
+                            continue;
+                        }
+                    }
+                    else if (TryApply(tag, i))
+                    {
+                        i = close;
+                        continue;
+                    }
+                }
+            }
+            if (c == '\n')
+            {
+                output.Add(new TextElement(TextElementKind.LineBreak, '\n', CurrentStyle(), color, size, null, -1, i));
+                continue;
+            }
+            if (c == '\r')
+                continue;
+            int codePoint = c;
+            if (char.IsHighSurrogate(c) && i + 1 < source.Length && char.IsLowSurrogate(source[i + 1]))
+            {
+                codePoint = char.ConvertToUtf32(c, source[i + 1]);
+                output.Add(new TextElement(TextElementKind.Character, codePoint, CurrentStyle(), color, size, null, -1, i));
+                i++;
+                continue;
+            }
+            output.Add(new TextElement(TextElementKind.Character, codePoint, CurrentStyle(), color, size, null, -1, i));
+        }
+
+        FontStyles CurrentStyle() =>
+            baseStyle
+            | (bold > 0 ? FontStyles.Bold : 0)
+            | (italic > 0 ? FontStyles.Italic : 0)
+            | (underline > 0 ? FontStyles.Underline : 0)
+            | (strike > 0 ? FontStyles.Strikethrough : 0);
+
+        bool TryApply(ReadOnlySpan<char> tag, int at)
+        {
+            if (tag.Length == 0)
+                return false;
+            bool closing = tag[0] == '/';
+            var body = closing ? tag[1..] : tag;
+            // The tag name runs to the first blank or '='; "<sprite name=…>" carries attributes instead of a value.
+            int nameEnd = body.IndexOfAny(' ', '=');
+            var name = nameEnd >= 0 ? body[..nameEnd] : body;
+            int eq = nameEnd >= 0 && body[nameEnd] == '=' ? nameEnd : (nameEnd >= 0 ? body.IndexOf('=') : -1);
+            var value = eq == name.Length ? Unquote(body[(eq + 1)..].Trim()) : ReadOnlySpan<char>.Empty;
+            switch (name.ToString().ToLowerInvariant())
+            {
+                case "b":
+                    return Toggle(ref bold, closing, eq);
+                case "i":
+                    return Toggle(ref italic, closing, eq);
+                case "u":
+                    return Toggle(ref underline, closing, eq);
+                case "s":
+                    return Toggle(ref strike, closing, eq);
+                case "br" when !closing:
+                    output.Add(new TextElement(TextElementKind.LineBreak, '\n', CurrentStyle(), color, size, null, -1, at));
+                    return true;
+                case "noparse" when !closing:
+                    noParse = true;
+                    return true;
+                case "color":
+                    if (closing)
+                    {
+                        color = colors.Count > 0 ? colors.Pop() : baseColor;
+                        return true;
+                    }
+                    if (!TryParseColor(value, out var parsed))
+                        return false;
+                    colors.Push(color);
+                    color = parsed;
+                    return true;
+                case "alpha" when !closing:
+                    if (value.Length == 3 && value[0] == '#' && byte.TryParse(value[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var a))
+                    {
+                        color = new Color32(color.R, color.G, color.B, a);
+                        return true;
+                    }
+                    return false;
+                case "size":
+                    if (closing)
+                    {
+                        size = sizes.Count > 0 ? sizes.Pop() : baseSize;
+                        return true;
+                    }
+                    if (!TryParseSize(value, size, baseSize, out var newSize))
+                        return false;
+                    sizes.Push(size);
+                    size = newSize;
+                    return true;
+                case "sprite" when !closing:
+                    return TryAddSprite(body, value, eq, at);
+                default:
+                    return false;
+            }
+        }
+
+        bool TryAddSprite(ReadOnlySpan<char> body, ReadOnlySpan<char> directValue, int eq, int at)
+        {
+            string? spriteName = null;
+            int index = -1;
+            var tint = new Color32(255, 255, 255, 255);
+            // <sprite=3> or <sprite name="coin"> (with optional index= and color=).
+            if (eq == "sprite".Length)
+            {
+                int space = directValue.IndexOf(' ');
+                var first = space >= 0 ? directValue[..space] : directValue;
+                if (!int.TryParse(first, NumberStyles.Integer, CultureInfo.InvariantCulture, out index))
+                    return false;
+            }
+            else
+            {
+                foreach (var (key, val) in Attributes(body["sprite".Length..]))
+                {
+                    if (key == "name")
+                        spriteName = val;
+                    else if (key == "index" && !int.TryParse(val, NumberStyles.Integer, CultureInfo.InvariantCulture, out index))
+                        return false;
+                    else if (key is "color" or "tint" && !TryParseColor(val, out tint))
+                        return false;
+                }
+                if (spriteName is null && index < 0)
+                    return false;
+            }
+            output.Add(new TextElement(TextElementKind.Sprite, 0, CurrentStyle(), tint, size, spriteName, index, at));
+            return true;
+        }
+    }
+
+    private static bool Toggle(ref int depth, bool closing, int eq)
+    {
+        if (eq >= 0)
+            return false;
+        if (closing)
+            depth = Math.Max(0, depth - 1);
+        else
+            depth++;
+        return true;
+    }
+
+    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> value)
+    {
+        if (value.Length >= 2 && (value[0] == '"' && value[^1] == '"' || value[0] == '\'' && value[^1] == '\''))
+            return value[1..^1];
+        return value;
+    }
+
+    private static IEnumerable<(string Key, string Value)> Attributes(ReadOnlySpan<char> text)
+    {
+        var list = new List<(string, string)>();
+        int i = 0;
+        while (i < text.Length)
+        {
+            while (i < text.Length && text[i] == ' ')
+                i++;
+            int keyStart = i;
+            while (i < text.Length && text[i] != '=' && text[i] != ' ')
+                i++;
+            var key = text[keyStart..i].ToString().ToLowerInvariant();
+            if (i >= text.Length || text[i] != '=')
+            {
+                if (key.Length > 0)
+                    list.Add((key, ""));
+                continue;
+            }
+            i++;
+            string value;
+            if (i < text.Length && (text[i] == '"' || text[i] == '\''))
+            {
+                char quote = text[i++];
+                int valueStart = i;
+                while (i < text.Length && text[i] != quote)
+                    i++;
+                value = text[valueStart..Math.Min(i, text.Length)].ToString();
+                i++;
+            }
+            else
+            {
+                int valueStart = i;
+                while (i < text.Length && text[i] != ' ')
+                    i++;
+                value = text[valueStart..i].ToString();
+            }
+            list.Add((key, value));
+        }
+        return list;
+    }
+
+    private static bool TryParseColor(ReadOnlySpan<char> value, out Color32 color)
+    {
+        color = default;
+        if (value.Length == 0)
+            return false;
+        if (!Color.TryParseHtmlString(value.ToString(), out var parsed))
+            return false;
+        color = parsed;
+        return true;
+    }
+
+    private static bool TryParseSize(ReadOnlySpan<char> value, float current, float baseSize, out float size)
+    {
+        size = current;
+        if (value.Length == 0)
+            return false;
+        var invariant = CultureInfo.InvariantCulture;
+        if (value.EndsWith("%") && float.TryParse(value[..^1], NumberStyles.Float, invariant, out var percent))
+        {
+            size = baseSize * percent / 100f;
+            return size >= 0;
+        }
+        if (value.EndsWith("em", StringComparison.OrdinalIgnoreCase) && float.TryParse(value[..^2], NumberStyles.Float, invariant, out var em))
+        {
+            size = baseSize * em;
+            return size >= 0;
+        }
+        if ((value[0] == '+' || value[0] == '-') && float.TryParse(value, NumberStyles.Float, invariant, out var delta))
+        {
+            size = Math.Max(0f, baseSize + delta);
+            return true;
+        }
+        var number = value.EndsWith("px", StringComparison.OrdinalIgnoreCase) ? value[..^2] : value;
+        if (float.TryParse(number, NumberStyles.Float, invariant, out var absolute) && absolute >= 0)
+        {
+            size = absolute;
+            return true;
+        }
+        return false;
+    }
+}
