@@ -101,7 +101,16 @@ public sealed class DeferredHashSet<TItem> : HashSet<TItem>, IDeferredCollection
     {
         var snapshot = spareSnapshots is { Count: > 0 } ? spareSnapshots.Pop() : new List<TItem>(Count);
         FillSnapshot(snapshot);
-        Acquire();
+        try
+        {
+            Acquire();
+        }
+        catch
+        {
+            snapshot.Clear();
+            (spareSnapshots ??= new Stack<List<TItem>>()).Push(snapshot);
+            throw;
+        }
         return snapshot;
     }
 

@@ -158,7 +158,7 @@ public sealed class DeferredList<TItem> : List<TItem>, IDeferredCollection<TItem
         catch
         {
             snapshot.Clear();
-            spareSnapshots!.Push(snapshot);
+            (spareSnapshots ??= new Stack<List<TItem>>()).Push(snapshot);
             throw;
         }
         return snapshot;
