@@ -71,6 +71,14 @@ public abstract class BaseExecutor<TExecutor> : EngineScriptableObject, IAsyncEx
     /// <exception cref="InvalidOperationException">The executor is not executing.</exception>
     public abstract bool Cancel();
 
+    /// <summary>Cancels the executor when it is executing, then disposes it.</summary>
+    public override void Dispose()
+    {
+        if (IsExecuting)
+            Cancel();
+        base.Dispose();
+    }
+
     protected virtual void BeginExecution(EngineAsyncExecution executionHandler)
     {
         ArgumentNullException.ThrowIfNull(executionHandler);

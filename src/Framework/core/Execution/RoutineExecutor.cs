@@ -49,14 +49,6 @@ public sealed class RoutineExecutor : BaseExecutor<RoutineExecutor>
         return true;
     }
 
-    /// <summary>Cancels the executor when it is executing, then disposes it.</summary>
-    public override void Dispose()
-    {
-        if (IsExecuting)
-            Cancel();
-        base.Dispose();
-    }
-
     protected override void BeginExecution(EngineAsyncExecution executionHandler)
     {
         try

@@ -66,14 +66,6 @@ public sealed class UpdateExecutor : BaseExecutor<UpdateExecutor>
         return true;
     }
 
-    /// <summary>Cancels the executor when it is executing, then disposes it.</summary>
-    public override void Dispose()
-    {
-        if (IsExecuting)
-            Cancel();
-        base.Dispose();
-    }
-
     protected override void BeginExecution(EngineAsyncExecution executionHandler)
     {
         base.BeginExecution(executionHandler);

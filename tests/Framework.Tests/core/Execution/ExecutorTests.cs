@@ -59,6 +59,25 @@ public sealed class ExecutorTests
     }
 
     [Fact]
+    public void DisposingAnExecutingExecutor_CancelsIt()
+    {
+        using var world = new EngineWorld();
+        var collection = new AsyncExecutorCollection();
+        int calls = 0;
+        var executor = UpdateExecutor.Create(() => { calls++; return UpdateState.Updating; }, UpdateType.Update);
+        var outcomes = Record(executor.callbacks);
+        collection.StartExecutor(executor);
+
+        executor.Dispose();
+        world.Frames(2);
+        executor.Dispose();
+
+        Assert.Equal(0, calls);
+        Assert.Equal(new[] { "cancel" }, outcomes);
+        Assert.Equal(0, collection.Count);
+    }
+
+    [Fact]
     public void UpdateExecutor_StepThatRaises_StaysRegistered_AndKeepsBeingCalled()
     {
         using var world = new EngineWorld();

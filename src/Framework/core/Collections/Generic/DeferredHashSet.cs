@@ -14,7 +14,7 @@ public sealed class DeferredHashSet<TItem> : HashSet<TItem>, IDeferredCollection
 {
     private readonly HashSet<TItem> itemsToAdd = new();
     private readonly HashSet<TItem> itemsToRemove = new();
-    private Stack<List<TItem>>? spareSnapshots;
+    private SnapshotPool<TItem>? snapshots;
 
     /// <summary>The number of current holders.</summary>
     public int referenceCount { get; private set; }
@@ -99,27 +99,14 @@ public sealed class DeferredHashSet<TItem> : HashSet<TItem>, IDeferredCollection
     /// </summary>
     internal List<TItem> AcquireSnapshot()
     {
-        var snapshot = spareSnapshots is { Count: > 0 } ? spareSnapshots.Pop() : new List<TItem>(Count);
+        var pool = snapshots ??= new SnapshotPool<TItem>();
+        var snapshot = pool.Rent();
         FillSnapshot(snapshot);
-        try
-        {
-            Acquire();
-        }
-        catch
-        {
-            snapshot.Clear();
-            (spareSnapshots ??= new Stack<List<TItem>>()).Push(snapshot);
-            throw;
-        }
-        return snapshot;
+        return pool.Hold(this, snapshot);
     }
 
-    internal void ReleaseSnapshot(List<TItem> snapshot)
-    {
-        snapshot.Clear();
-        (spareSnapshots ??= new Stack<List<TItem>>()).Push(snapshot);
-        Release();
-    }
+    /// <summary>Hands a snapshot of <see cref="AcquireSnapshot"/> back and releases the hold.</summary>
+    internal void ReleaseSnapshot(List<TItem> snapshot) => snapshots!.Release(this, snapshot);
 
     private bool IsFreeAndSettled => referenceCount == 0 && itemsToAdd.Count == 0 && itemsToRemove.Count == 0;
 

@@ -21,7 +21,7 @@ public sealed class DeferredList<TItem> : List<TItem>, IDeferredCollection<TItem
 
     private readonly List<BaseOperation> operations = new();
     private readonly Dictionary<TItem, int> referenceCountsByItem = new();
-    private Stack<List<TItem>>? spareSnapshots;
+    private SnapshotPool<TItem>? snapshots;
     private bool refreshing;
 
     /// <summary>The logical number of items: the references the list holds, recorded changes included.</summary>
@@ -149,27 +149,14 @@ public sealed class DeferredList<TItem> : List<TItem>, IDeferredCollection<TItem
     /// </summary>
     internal List<TItem> AcquireSnapshot()
     {
-        var snapshot = spareSnapshots is { Count: > 0 } ? spareSnapshots.Pop() : new List<TItem>();
+        var pool = snapshots ??= new SnapshotPool<TItem>();
+        var snapshot = pool.Rent();
         FillSnapshot(snapshot);
-        try
-        {
-            Acquire();
-        }
-        catch
-        {
-            snapshot.Clear();
-            (spareSnapshots ??= new Stack<List<TItem>>()).Push(snapshot);
-            throw;
-        }
-        return snapshot;
+        return pool.Hold(this, snapshot);
     }
 
-    internal void ReleaseSnapshot(List<TItem> snapshot)
-    {
-        snapshot.Clear();
-        (spareSnapshots ??= new Stack<List<TItem>>()).Push(snapshot);
-        Release();
-    }
+    /// <summary>Hands a snapshot of <see cref="AcquireSnapshot"/> back and releases the hold.</summary>
+    internal void ReleaseSnapshot(List<TItem> snapshot) => snapshots!.Release(this, snapshot);
 
     private static void ThrowIfNull(TItem item)
     {
