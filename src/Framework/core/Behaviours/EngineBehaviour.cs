@@ -20,7 +20,7 @@ public abstract class EngineBehaviour : ScriptBehaviour, IBehaviourEvents, IBeha
     public bool isQuittingApplication { get; private set; }
 
     /// <summary>The creation hook: makes the wrapper that holds the registrations and executors.</summary>
-    protected override void Awake() => wrapper = new BehaviourWrapper<EngineBehaviour>(this);
+    protected override void Awake() => wrapper ??= new BehaviourWrapper<EngineBehaviour>(this);
 
     /// <summary>Cancels every running executor of the component, its update registrations included.</summary>
     public virtual void Reset() => wrapper?.Reset();

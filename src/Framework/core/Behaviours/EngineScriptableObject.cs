@@ -30,7 +30,7 @@ public abstract class EngineScriptableObject : DataAsset, IObjectWrapperEvents, 
         GC.SuppressFinalize(this);
     }
 
-    protected override void OnEnable() => wrapper = new ObjectWrapper<EngineScriptableObject>(this);
+    protected override void OnEnable() => wrapper ??= new ObjectWrapper<EngineScriptableObject>(this);
 
     protected override void OnDisable() => DisposableHelper.DisposeAndMakeDefault(ref wrapper);
 
