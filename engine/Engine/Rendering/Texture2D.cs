@@ -5,7 +5,7 @@ namespace Engine.Rendering;
 
 /// <summary>An image in memory: pixels as <see cref="Color32"/>, bottom row first (pixel (0, 0) is the bottom-left).</summary>
 /// <remarks>
-/// Pixel changes reach the screen after <see cref="Apply"/>. Decoding image files takes the host: headless, a PNG
+/// Pixel changes reach the screen after <see cref="Apply"/>. Decoding picture files takes the host's decoder: without one, a PNG
 /// gives its true size but white pixels.
 /// </remarks>
 public sealed class Texture2D : Texture
@@ -60,13 +60,13 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
-    /// <summary>Replaces size and pixels with a decoded PNG (or JPEG, BMP); false, and the texture unchanged, when the data is not an image.</summary>
+    /// <summary>Replaces size and pixels with a decoded PNG (or BMP); false, and the texture unchanged, when the data is not an image.</summary>
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (RenderBackend.Current is { } backend)
+        if (RenderBackend.ImageDecoder is { } decoder)
         {
-            if (!backend.TryDecodeImage(data, out int w, out int h, out var decoded))
+            if (!decoder.TryDecode(data, out int w, out int h, out var decoded))
                 return false;
             width = w;
             height = h;

@@ -85,9 +85,11 @@ public sealed class FrameLoop
 
         context.Dispatcher.RunUpdate();
         context.Routines.ResumeFrame();
+        Animation.AnimationSystem.Tick(context);
         RunSystems(FrameStage.AfterUpdate, time.UnscaledDeltaTime);
 
         context.Dispatcher.RunLateUpdate();
+        Audio.AudioSystem.Update(context, time.UnscaledDeltaTime);
         RunSystems(FrameStage.AfterLateUpdate, time.UnscaledDeltaTime);
 
         RunSystems(FrameStage.BeforeRender, time.UnscaledDeltaTime);

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Content.Scenes;
+using Engine.Maths;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The game's executable run as a child process, as a player (or CI) starts it.</summary>
+public sealed class AppTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cannonball-app-test-" + Guid.NewGuid().ToString("N"));
+
+    public AppTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void Frames_WithScreenshot_ExitsCleanly_AndThePictureShowsTheDemoScene()
+    {
+        var shot = Path.Combine(folder, "shots", "out.png");
+        var (exitCode, output) = RunApp("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        var pixels = ImageCodec.Instance.ReadFile(shot, out int width, out int height);
+        var picture = new Picture(pixels, width, height);
+        Assert.Equal((540, 960), (width, height));
+        // Sky above the horizon, lit ground at the bottom, and something other than both in between.
+        Assert.True(Picture.Near(picture[270, 940], DemoScene.SkyColor), $"top is {picture[270, 940]}");
+        var ground = picture[270, 20];
+        Assert.True(ground.G > 120 && ground.G > ground.R + 40 && ground.G > ground.B + 40, $"bottom is {ground}");
+        int distinct = pixels.Select(p => (p.R / 32, p.G / 32, p.B / 32)).Distinct().Count();
+        Assert.True(distinct >= 6, $"only {distinct} colour families: the shapes are missing");
+    }
+
+    [Fact]
+    public void UnknownOption_PrintsTheUsage_AndExitsWithTwo()
+    {
+        var (exitCode, output) = RunApp("--headless", "--fly");
+        Assert.Equal(2, exitCode);
+        Assert.Contains("Unknown option '--fly'", output);
+        Assert.Contains("--screenshot FILE", output);
+    }
+
+    [Fact]
+    public void Headless_RunsItsFrames_WithoutAWindow()
+    {
+        var (exitCode, output) = RunApp("--headless", "--frames", "30", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.Contains("headless", output);
+    }
+
+    private static (int ExitCode, string Output) RunApp(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppPath());
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The app did not exit within two minutes.");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The app's build output next to this test project's, in the same configuration.</summary>
+    private static string AppPath()
+    {
+        var directory = new DirectoryInfo(AppContext.BaseDirectory);
+        while (directory is not null && !File.Exists(Path.Combine(directory.FullName, "Cannonball.slnx")))
+            directory = directory.Parent;
+        Assert.True(directory is not null, "The repository root (Cannonball.slnx) is not above the test binaries.");
+        // bin/<Configuration>/<framework>/ of this project.
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var path = Path.Combine(directory!.FullName, "app", "bin", framework.Parent!.Name, framework.Name, "Cannonball.dll");
+        Assert.True(File.Exists(path), $"The app is not built at {path}.");
+        return path;
+    }
+}
