@@ -24,12 +24,19 @@ internal sealed class GuiSystem
     private Vector2 pointer;
     private bool pointerDown, pointerHeld, pointerUp;
 
+    private static (EngineContext Context, GuiSystem System)? latest;
+
     public GuiSystem()
     {
-        EngineContext.Current.Loop.AddSystem(FrameStage.BeforeRender, _ => RunPasses(), StageOrder);
+        var context = EngineContext.Current;
+        context.Loop.AddSystem(FrameStage.BeforeRender, _ => RunPasses(), StageOrder);
+        latest = (context, this);
     }
 
     public static GuiSystem Current => EngineContext.Current.GetService<GuiSystem>();
+
+    /// <summary>The current context's GUI when something has used it, without making one: hosts ask every frame.</summary>
+    public static GuiSystem? Existing => latest is { } l && ReferenceEquals(l.Context, EngineContext.Current) ? l.System : null;
 
     public bool Enabled { get; set; } = true;
 
