@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             renderer = new DesktopRenderer();
+            renderer.AddOverlay(new Overlays.OverlayLayer(overlays));
         }
         catch
         {
@@ -73,6 +74,7 @@ public sealed class DesktopHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private Audio.RaylibAudioBackend? audio;
+    private readonly Overlays.OverlayRenderer overlays = new();
 
     public DesktopSettings Settings { get; }
 
@@ -164,6 +166,10 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         UpdateWindowEvents(loop);
         ApplyFrameRate();
+
+        // Overlays (adverts, the text entry) take the pointer and keys first; the game then sees no input this frame.
+        bool overlayTookInput = overlays.HandleInput(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        loop.InputSampler = overlayTookInput ? null : input.Sampler;
 
         float delta = deltaTime ?? RL.Raylib.GetFrameTime();
         bool minimised = loop.IsPaused;

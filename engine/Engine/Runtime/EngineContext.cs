@@ -40,18 +40,28 @@ public sealed class EngineContext
 
     internal RoutineScheduler Routines { get; }
 
-    private readonly List<Action> nextFrame = new();
+    private readonly object nextFrameLock = new();
+    private List<Action> nextFrame = new();
+    private List<Action> runningNextFrame = new();
 
-    /// <summary>Runs <paramref name="action"/> at the start of the next frame, after pending scene work.</summary>
-    internal void RunAtNextFrame(Action action) => nextFrame.Add(action);
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame, after pending scene work.</summary>
+    /// <remarks>Safe to call from any thread: this is the hand-over point for work that finishes elsewhere.</remarks>
+    internal void RunAtNextFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (nextFrameLock)
+            nextFrame.Add(action);
+    }
 
     internal void RunNextFrameActions()
     {
-        if (nextFrame.Count == 0)
-            return;
-        var actions = nextFrame.ToArray();
-        nextFrame.Clear();
-        foreach (var action in actions)
+        lock (nextFrameLock)
+        {
+            if (nextFrame.Count == 0)
+                return;
+            (nextFrame, runningNextFrame) = (runningNextFrame, nextFrame);
+        }
+        foreach (var action in runningNextFrame)
         {
             try
             {
@@ -62,6 +72,7 @@ public sealed class EngineContext
                 Debug.LogException(e);
             }
         }
+        runningNextFrame.Clear();
     }
 
     /// <summary>A per-context singleton of a subsystem's state, made on first use and dropped with the context.</summary>

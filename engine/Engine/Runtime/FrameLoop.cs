@@ -85,6 +85,7 @@ public sealed class FrameLoop
 
         context.Dispatcher.RunUpdate();
         context.Routines.ResumeFrame();
+        Animation.AnimationSystem.Tick(context);
         RunSystems(FrameStage.AfterUpdate, time.UnscaledDeltaTime);
 
         context.Dispatcher.RunLateUpdate();

@@ -5,17 +5,17 @@ namespace Engine.Runtime;
 /// <summary>Keeps the enabled scripts by hook kind and calls them in their passes of the frame.</summary>
 internal sealed class HookDispatcher
 {
-    private static readonly Action<ScriptBehaviour> update = static s => s.InvokeUpdate();
-    private static readonly Action<ScriptBehaviour> lateUpdate = static s => s.InvokeLateUpdate();
-    private static readonly Action<ScriptBehaviour> fixedUpdate = static s => s.InvokeFixedUpdate();
+    private static readonly Action<ScriptBehaviour, bool> update = static (s, _) => s.InvokeUpdate();
+    private static readonly Action<ScriptBehaviour, bool> lateUpdate = static (s, _) => s.InvokeLateUpdate();
+    private static readonly Action<ScriptBehaviour, bool> fixedUpdate = static (s, _) => s.InvokeFixedUpdate();
     private static readonly Action<ScriptBehaviour, bool> pause = static (s, p) => s.InvokeApplicationPause(p);
     private static readonly Action<ScriptBehaviour, bool> focus = static (s, f) => s.InvokeApplicationFocus(f);
-    private static readonly Action<ScriptBehaviour> quit = static s => s.InvokeApplicationQuit();
+    private static readonly Action<ScriptBehaviour, bool> quit = static (s, _) => s.InvokeApplicationQuit();
 
-    private readonly ScriptList updates = new(static s => ref s.UpdateSlot);
-    private readonly ScriptList lateUpdates = new(static s => ref s.LateUpdateSlot);
-    private readonly ScriptList fixedUpdates = new(static s => ref s.FixedUpdateSlot);
-    private readonly ScriptList applicationListeners = new(static s => ref s.ApplicationSlot);
+    private readonly SlotList<ScriptBehaviour> updates = new(static s => ref s.UpdateSlot);
+    private readonly SlotList<ScriptBehaviour> lateUpdates = new(static s => ref s.LateUpdateSlot);
+    private readonly SlotList<ScriptBehaviour> fixedUpdates = new(static s => ref s.FixedUpdateSlot);
+    private readonly SlotList<ScriptBehaviour> applicationListeners = new(static s => ref s.ApplicationSlot);
     private readonly List<ScriptBehaviour> startQueue = new();
 
     public int UpdateCount => updates.Count;
@@ -72,24 +72,24 @@ internal sealed class HookDispatcher
     public void RunUpdate()
     {
         RunPendingStarts();
-        updates.ForEach(update);
+        updates.ForEach(false, update);
     }
 
     public void RunLateUpdate()
     {
         RunPendingStarts();
-        lateUpdates.ForEach(lateUpdate);
+        lateUpdates.ForEach(false, lateUpdate);
     }
 
     public void RunFixedUpdate()
     {
         RunPendingStarts();
-        fixedUpdates.ForEach(fixedUpdate);
+        fixedUpdates.ForEach(false, fixedUpdate);
     }
 
     public void SendPause(bool paused) => applicationListeners.ForEach(paused, pause);
 
     public void SendFocus(bool focused) => applicationListeners.ForEach(focused, focus);
 
-    public void SendQuit() => applicationListeners.ForEach(quit);
+    public void SendQuit() => applicationListeners.ForEach(false, quit);
 }

@@ -22,6 +22,13 @@ public sealed class CanvasRenderer
         }
     }
 
+    /// <summary>Multiplies the graphic's alpha. Default value: 1.</summary>
+    public float Alpha
+    {
+        get => color.A;
+        set => SetAlpha(value);
+    }
+
     public float GetAlpha() => color.A;
 
     public void SetAlpha(float alpha)

@@ -1,0 +1,423 @@
+using System.Runtime.InteropServices;
+using Engine.Maths;
+using Engine.Objects;
+using Engine.Runtime;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <remarks>
+/// Contact hooks run after the simulation step, in a fixed order: first collision enter, stay and exit for every
+/// touching pair, then trigger enter, stay and exit; pairs ordered by the creation order of their older collider,
+/// then of the younger. Within a pair the static party hears first, then a kinematic one, then a dynamic one
+/// (the older collider first among equals). Each party's hooks reach every script on the collider's object, then
+/// every script on its rigid body's object when that is another object; scripts hear contacts even while disabled.
+/// A collider that is disabled or destroyed leaves its pairs without exit hooks.
+/// </remarks>
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<PairRecord> currentCollisions = new();
+    private readonly List<PairRecord> currentTriggers = new();
+    private readonly List<RawContact> rawContacts = new();
+    private readonly List<Arbiter> staleArbiters = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<ScriptBehaviour> listeners = new();
+    private readonly Stack<TrackedPair> pairPool = new();
+    private List<TrackedPair> trackedCollisions = new();
+    private List<TrackedPair> trackedTriggers = new();
+    private List<TrackedPair> nextTracked = new();
+
+    private enum ContactKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private struct PairRecord
+    {
+        public ulong Key;
+        public Collider A;
+        public Collider B;
+        public int ContactStart;
+        public int ContactCount;
+    }
+
+    private struct RawContact
+    {
+        public Vector3 Point;
+        public Vector3 NormalAToB;
+        public float Separation;
+        public float Impulse;
+    }
+
+    private readonly record struct ContactEvent(TrackedPair Pair, ContactKind Kind, bool Trigger);
+
+    /// <summary>A pair being tracked across steps, with the records its two parties are handed (reused every step).</summary>
+    private sealed class TrackedPair
+    {
+        public ulong Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public int SerialA;
+        public int SerialB;
+        public bool Released;
+        public readonly Collision ForA = new();
+        public readonly Collision ForB = new();
+    }
+
+    private readonly struct KeyOrder : IComparer<PairRecord>
+    {
+        public int Compare(PairRecord x, PairRecord y) => x.Key.CompareTo(y.Key);
+    }
+
+    private struct CandidateSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+
+        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
+    // ---- Gathering ----
+
+    private void GatherCollisions()
+    {
+        rawContacts.Clear();
+        currentCollisions.Clear();
+        staleArbiters.Clear();
+        int substeps = Jitter.SubstepCount;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            foreach (var arbiter in body.Contacts)
+            {
+                var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+                if (other.Tag is Rigidbody otherRb && ReferenceEquals(otherRb.World, this) && otherRb.InstanceId < rb.InstanceId)
+                    continue; // seen from the other body
+                ref var data = ref arbiter.Handle.Data;
+                uint valid = data.UsageMask & ContactData.MaskContactAll;
+                if (valid == 0)
+                    continue;
+                if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+                    continue;
+                if (!ShouldCollide(c1, c2))
+                {
+                    staleArbiters.Add(arbiter);
+                    continue;
+                }
+                bool firstIsA = c1.InstanceId < c2.InstanceId;
+                var p1 = arbiter.Body1.Position;
+                var p2 = arbiter.Body2.Position;
+                int start = rawContacts.Count;
+                for (int k = 0; k < 4; k++)
+                {
+                    if ((valid & (1u << k)) == 0)
+                        continue;
+                    ref var contact = ref ContactAt(ref data, k);
+                    var onFirst = p1 + contact.RelativePosition1;
+                    var onSecond = p2 + contact.RelativePosition2;
+                    var normal = contact.Normal;
+                    rawContacts.Add(new RawContact
+                    {
+                        Point = ((onFirst + onSecond) * 0.5f).ToEngine(),
+                        NormalAToB = firstIsA ? normal.ToEngine() : -normal.ToEngine(),
+                        Separation = JVector.Dot(onSecond - onFirst, normal),
+                        // The library keeps the last substep's impulse; the step's is about that many times it.
+                        Impulse = contact.Impulse * substeps,
+                    });
+                }
+                currentCollisions.Add(new PairRecord
+                {
+                    Key = PairKey(c1, c2),
+                    A = firstIsA ? c1 : c2,
+                    B = firstIsA ? c2 : c1,
+                    ContactStart = start,
+                    ContactCount = rawContacts.Count - start,
+                });
+            }
+        }
+        // Pairs that a filter now rejects (a layer or trigger change) lose their contacts at once.
+        foreach (var arbiter in staleArbiters)
+            Jitter.Remove(arbiter);
+        CollectionsMarshal.AsSpan(currentCollisions).Sort(new KeyOrder());
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>Finds overlaps that involve a trigger and at least one rigid body, asleep or not, by querying the broad phase.</summary>
+    private void GatherTriggers()
+    {
+        currentTriggers.Clear();
+        var tree = Jitter.DynamicTree;
+        var sink = new CandidateSink { List = candidates };
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            foreach (var c in rb.Colliders)
+            {
+                foreach (var shape in c.Shapes)
+                {
+                    candidates.Clear();
+                    shape.CalculateBoundingBox(body.Data.Orientation, body.Data.Position, out var box);
+                    tree.Query(ref sink, box);
+                    for (int i = 0; i < candidates.Count; i++)
+                    {
+                        if (candidates[i] is not RigidBodyShape otherShape || ReferenceEquals(otherShape, shape))
+                            continue;
+                        if (!shapeOwners.TryGetValue(otherShape.ShapeId, out var other))
+                            continue;
+                        if (!c.IsTrigger && !other.IsTrigger)
+                            continue;
+                        var otherRb = other.Attached;
+                        if (ReferenceEquals(otherRb, rb) || (otherRb is not null && otherRb.InstanceId < rb.InstanceId))
+                            continue;
+                        if (!MayInteract(c, other))
+                            continue;
+                        var otherBody = otherShape.RigidBody;
+                        RigidBodyShape mine = shape;
+                        if (!NarrowPhase.Overlap(mine, otherShape, body.Data.Orientation, otherBody.Data.Orientation,
+                                body.Data.Position, otherBody.Data.Position))
+                            continue;
+                        bool mineIsA = c.InstanceId < other.InstanceId;
+                        currentTriggers.Add(new PairRecord
+                        {
+                            Key = PairKey(c, other),
+                            A = mineIsA ? c : other,
+                            B = mineIsA ? other : c,
+                        });
+                    }
+                }
+            }
+        }
+        CollectionsMarshal.AsSpan(currentTriggers).Sort(new KeyOrder());
+    }
+
+    // ---- Pairing up with the last step ----
+
+    private void DispatchContacts()
+    {
+        events.Clear();
+        Merge(ref trackedCollisions, currentCollisions, trigger: false);
+        Merge(ref trackedTriggers, currentTriggers, trigger: true);
+        if (events.Count == 0)
+            return;
+        try
+        {
+            foreach (var e in events)
+                Deliver(e);
+        }
+        finally
+        {
+            foreach (var e in events)
+            {
+                if (e.Pair.Released)
+                {
+                    e.Pair.Released = false;
+                    pairPool.Push(e.Pair);
+                }
+            }
+            events.Clear();
+        }
+    }
+
+    private void Merge(ref List<TrackedPair> tracked, List<PairRecord> current, bool trigger)
+    {
+        var next = nextTracked;
+        next.Clear();
+        int i = 0, j = 0;
+        while (i < tracked.Count || j < current.Count)
+        {
+            var previous = i < tracked.Count ? tracked[i] : null;
+            ulong previousKey = previous?.Key ?? ulong.MaxValue;
+            ulong currentKey = j < current.Count ? current[j].Key : ulong.MaxValue;
+            if (previous is not null && previousKey < currentKey)
+            {
+                i++;
+                if (IsLive(previous))
+                {
+                    previous.Released = true;
+                    events.Add(new ContactEvent(previous, ContactKind.Exit, trigger));
+                }
+                else
+                {
+                    pairPool.Push(previous);
+                }
+                continue;
+            }
+            int end = j;
+            while (end < current.Count && current[end].Key == currentKey)
+                end++;
+            TrackedPair pair;
+            ContactKind kind;
+            if (previous is not null && previousKey == currentKey && IsLive(previous))
+            {
+                i++;
+                pair = previous;
+                kind = ContactKind.Stay;
+            }
+            else
+            {
+                if (previous is not null && previousKey == currentKey)
+                {
+                    i++;
+                    pairPool.Push(previous);
+                }
+                pair = Rent(current[j]);
+                kind = ContactKind.Enter;
+            }
+            if (!trigger)
+                Fill(pair, current, j, end);
+            next.Add(pair);
+            events.Add(new ContactEvent(pair, kind, trigger));
+            j = end;
+        }
+        nextTracked = tracked;
+        tracked = next;
+    }
+
+    private bool IsLive(TrackedPair pair) =>
+        ReferenceEquals(pair.A.World, this) && pair.A.Serial == pair.SerialA
+        && ReferenceEquals(pair.B.World, this) && pair.B.Serial == pair.SerialB;
+
+    private TrackedPair Rent(in PairRecord record)
+    {
+        var pair = pairPool.Count > 0 ? pairPool.Pop() : new TrackedPair();
+        pair.Key = record.Key;
+        pair.A = record.A;
+        pair.B = record.B;
+        pair.SerialA = record.A.Serial;
+        pair.SerialB = record.B.Serial;
+        pair.Released = false;
+        return pair;
+    }
+
+    /// <summary>Writes the step's contacts into the two records, each as seen by its own party.</summary>
+    private void Fill(TrackedPair pair, List<PairRecord> current, int start, int end)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        var va = a.Attached?.StepStartVelocity ?? Vector3.Zero;
+        var vb = b.Attached?.StepStartVelocity ?? Vector3.Zero;
+        var forA = pair.ForA;
+        var forB = pair.ForB;
+        forA.Collider = b;
+        forA.Rigidbody = b.Attached;
+        forA.RelativeVelocity = vb - va;
+        forB.Collider = a;
+        forB.Rigidbody = a.Attached;
+        forB.RelativeVelocity = va - vb;
+        forA.ContactList.Clear();
+        forB.ContactList.Clear();
+        var impulse = Vector3.Zero;
+        for (int r = start; r < end; r++)
+        {
+            var record = current[r];
+            for (int k = record.ContactStart; k < record.ContactStart + record.ContactCount; k++)
+            {
+                var contact = rawContacts[k];
+                // Each party's normal points from the other party towards itself.
+                forA.ContactList.Add(new ContactPoint(contact.Point, -contact.NormalAToB, contact.Separation, a, b));
+                forB.ContactList.Add(new ContactPoint(contact.Point, contact.NormalAToB, contact.Separation, b, a));
+                impulse += contact.NormalAToB * contact.Impulse;
+            }
+        }
+        forA.Impulse = -impulse;
+        forB.Impulse = impulse;
+    }
+
+    // ---- Delivery ----
+
+    private void Deliver(in ContactEvent e)
+    {
+        var pair = e.Pair;
+        bool aFirst = Rank(pair.A) <= Rank(pair.B);
+        if (aFirst)
+        {
+            Send(pair.A, pair.B, pair.ForA, e);
+            Send(pair.B, pair.A, pair.ForB, e);
+        }
+        else
+        {
+            Send(pair.B, pair.A, pair.ForB, e);
+            Send(pair.A, pair.B, pair.ForA, e);
+        }
+    }
+
+    private static int Rank(Collider c) => c.Attached is not { } rb ? 0 : rb.IsKinematic ? 1 : 2;
+
+    private void Send(Collider self, Collider other, Collision record, in ContactEvent e)
+    {
+        if (self.IsDestroyed || self.IsDestroyPending)
+            return;
+        var mask = e.Trigger
+            ? e.Kind switch { ContactKind.Enter => ScriptHooks.OnTriggerEnter, ContactKind.Stay => ScriptHooks.OnTriggerStay, _ => ScriptHooks.OnTriggerExit }
+            : e.Kind switch { ContactKind.Enter => ScriptHooks.OnCollisionEnter, ContactKind.Stay => ScriptHooks.OnCollisionStay, _ => ScriptHooks.OnCollisionExit };
+        listeners.Clear();
+        CollectListeners(self.GameObject, mask);
+        if (self.Attached is { } rb && !rb.IsDestroyed && !ReferenceEquals(rb.GameObject, self.GameObject))
+            CollectListeners(rb.GameObject, mask);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var script = listeners[i];
+            if (script.IsDestroyed || script.IsDestroyPending)
+                continue;
+            if (e.Trigger)
+            {
+                switch (e.Kind)
+                {
+                    case ContactKind.Enter:
+                        HookRunner.Run(script, other, static (s, c) => s.InvokeTriggerEnter(c));
+                        break;
+                    case ContactKind.Stay:
+                        HookRunner.Run(script, other, static (s, c) => s.InvokeTriggerStay(c));
+                        break;
+                    default:
+                        HookRunner.Run(script, other, static (s, c) => s.InvokeTriggerExit(c));
+                        break;
+                }
+            }
+            else
+            {
+                switch (e.Kind)
+                {
+                    case ContactKind.Enter:
+                        HookRunner.Run(script, record, static (s, c) => s.InvokeCollisionEnter(c));
+                        break;
+                    case ContactKind.Stay:
+                        HookRunner.Run(script, record, static (s, c) => s.InvokeCollisionStay(c));
+                        break;
+                    default:
+                        HookRunner.Run(script, record, static (s, c) => s.InvokeCollisionExit(c));
+                        break;
+                }
+            }
+        }
+        listeners.Clear();
+    }
+
+    private void CollectListeners(GameObject go, ScriptHooks mask)
+    {
+        if (go.IsDestroyed || go.IsDestroyPending)
+            return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ScriptBehaviour s && (s.Hooks & mask) != 0 && !s.IsDestroyPending)
+                listeners.Add(s);
+        }
+    }
+}

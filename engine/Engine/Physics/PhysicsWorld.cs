@@ -1,0 +1,848 @@
+using Engine.Maths;
+using Engine.Objects;
+using Engine.Runtime;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics state of one engine context: the simulation world underneath, the registered bodies, colliders and
+/// joints, the settings, and the bookkeeping that turns contacts into hooks. Steps run from the frame loop.
+/// </summary>
+/// <remarks>
+/// Transforms are the truth between steps: before each step and each query, every collider and body whose transform
+/// changed is moved to where the transform says. After each step, dynamic bodies write their pose back.
+/// </remarks>
+internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
+{
+    private static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan NoSleep = TimeSpan.FromDays(3650);
+    private static PhysicsWorld? latest;
+
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Joint> joints = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<Rigidbody> writeOrder = new();
+    private readonly Action<Arbiter> beginCollide;
+    private readonly JWorld.WorldStep applyGravity;
+    private JWorld? jitter;
+    private bool disposed;
+    private bool attachmentsDirty;
+    private bool jointsDirty;
+    private bool groupsDirty;
+    private bool depenetrationDirty = true;
+    private int nextSerial;
+    private float stepDelta = 0.02f;
+    private bool anyDepenetrationCap;
+
+    // Settings (per context, so a reset starts from the defaults).
+    internal Vector3 Gravity = new(0f, -9.81f, 0f);
+    internal readonly uint[] LayerCollisionMasks = CreateFullMatrix();
+    internal readonly HashSet<ulong> IgnoredPairs = new();
+    internal bool QueriesHitTriggers = true;
+
+    public PhysicsWorld()
+    {
+        beginCollide = OnBeginCollide;
+        applyGravity = ApplyGravity;
+        // One context runs at a time: the world of the one before cannot step again, so its memory goes now.
+        latest?.Dispose();
+        latest = this;
+    }
+
+    /// <summary>The world of the running engine context.</summary>
+    public static PhysicsWorld Current => EngineContext.Current.GetService<PhysicsWorld>();
+
+    /// <summary>The simulation underneath, made on first use.</summary>
+    internal JWorld Jitter
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return jitter ??= CreateJitterWorld();
+        }
+    }
+
+    /// <summary>Nothing has ever been registered: there is nothing to sync or query.</summary>
+    private bool IsEmpty => jitter is null && colliders.Count == 0 && bodies.Count == 0;
+
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        jitter?.Dispose();
+        jitter = null;
+        if (ReferenceEquals(latest, this))
+            latest = null;
+    }
+
+    private JWorld CreateJitterWorld()
+    {
+        var world = new JWorld
+        {
+            BroadPhaseFilter = new PairFilter(this),
+            Gravity = JVector.Zero,
+        };
+        // Two substeps of 0.01 s: limbs hit the ground at 30 m/s, and joints hold far better than in one 0.02 s step.
+        world.SubstepCount = 2;
+        world.NarrowPhaseFilter = new DepenetrationFilter(this, world.NarrowPhaseFilter);
+        world.PreSubStep += applyGravity;
+        return world;
+    }
+
+    private static uint[] CreateFullMatrix()
+    {
+        var masks = new uint[32];
+        Array.Fill(masks, uint.MaxValue);
+        return masks;
+    }
+
+    private void InstallStepper()
+    {
+        var loop = EngineContext.Current.Loop;
+        loop.Physics ??= this;
+    }
+
+    // ---- Registration ----
+
+    internal void AddCollider(Collider collider)
+    {
+        if (disposed || !collider.HasShape)
+            return;
+        InstallStepper();
+        collider.World = this;
+        collider.Serial = ++nextSerial;
+        collider.AttachmentDirty = true;
+        collider.ShapeDirty = false;
+        Insert(colliders, collider);
+        attachmentsDirty = true;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!ReferenceEquals(collider.World, this))
+            return;
+        DetachShapes(collider);
+        Remove(colliders, collider);
+        collider.World = null;
+        collider.Attached = null;
+        collider.AttachmentDirty = false;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (disposed)
+            return;
+        InstallStepper();
+        var body = Jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Gravity is applied by this world at each substep, not by the library (which lags a step).
+        body.AffectedByGravity = false;
+        body.EnableCcd = !rb.IsKinematic && rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        body.AllowedMotion = ToMotionAxes(rb.Constraints);
+        body.Damping = (0f, 0f);
+        body.BeginCollide += beginCollide;
+        rb.World = this;
+        rb.Body = body;
+        rb.GroupId = 0;
+        rb.SleepAllowedApplied = null;
+        rb.AppliedLinearDamping = rb.AppliedAngularDamping = -1f;
+        rb.TakeStoredVelocities(body);
+        Insert(bodies, rb);
+        MarkMassDirty(rb);
+
+        // Colliders beneath may now belong to this body.
+        var t = rb.Transform;
+        foreach (var c in colliders)
+        {
+            if (c.Transform.IsChildOf(t))
+            {
+                c.AttachmentDirty = true;
+                attachmentsDirty = true;
+            }
+        }
+        jointsDirty = true;
+        depenetrationDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!ReferenceEquals(rb.World, this))
+            return;
+        if (rb.Body is { } body)
+        {
+            rb.KeepVelocities(body);
+            foreach (var c in rb.Colliders)
+            {
+                ForgetShapes(c);
+                c.Attached = null;
+                c.AttachmentDirty = true;
+                attachmentsDirty = true;
+            }
+            foreach (var joint in joints)
+            {
+                if (ReferenceEquals(joint.BuiltBody, body) || ReferenceEquals(joint.BuiltConnected, body))
+                    joint.Forget();
+            }
+            if (!disposed)
+                Jitter.Remove(body);
+        }
+        rb.Colliders.Clear();
+        rb.Body = null;
+        rb.World = null;
+        Remove(bodies, rb);
+        jointsDirty = true;
+        groupsDirty = true;
+        depenetrationDirty = true;
+    }
+
+    internal void MarkShapeDirty(Collider collider) => collider.ShapeDirty = true;
+
+    internal void MarkMassDirty(Rigidbody rb) => rb.MassDirty = true;
+
+    internal void MarkDepenetrationDirty() => depenetrationDirty = true;
+
+    private static void Insert<T>(List<T> list, T item) where T : Object
+    {
+        // Kept in creation order, so every walk over them is deterministic.
+        int index = list.Count;
+        while (index > 0 && list[index - 1].InstanceId > item.InstanceId)
+            index--;
+        list.Insert(index, item);
+    }
+
+    private static void Remove<T>(List<T> list, T item) where T : Object
+    {
+        int index = list.IndexOf(item);
+        if (index >= 0)
+            list.RemoveAt(index);
+    }
+
+    // ---- Attachment and shapes ----
+
+    internal void EnsureAttachment(Collider collider)
+    {
+        if (collider.AttachmentDirty)
+            ResolveAttachment(collider);
+    }
+
+    private void ResolveAttachment(Collider collider)
+    {
+        collider.AttachmentDirty = false;
+        var rb = FindBody(collider.Transform);
+        if (collider.Shapes.Count > 0 && ReferenceEquals(rb, collider.Attached) && !collider.ShapeDirty)
+            return;
+        DetachShapes(collider);
+        collider.Attached = rb;
+        BuildShapes(collider);
+    }
+
+    /// <summary>The nearest rigid body registered here on the object or above it.</summary>
+    private Rigidbody? FindBody(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody rb && ReferenceEquals(rb.World, this))
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    private void BuildShapes(Collider collider)
+    {
+        var t = collider.Transform;
+        var scale = JitterMath.Abs(t.LossyScale);
+        collider.SyncedScale = scale;
+        collider.SyncedVersion = t.Version;
+        collider.ShapeDirty = false;
+        collider.Shapes.Clear();
+
+        if (collider.Attached is { Body: { } body } rb)
+        {
+            var shape = new TransformedShape(collider.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+            collider.Shapes.Add(shape);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = collider;
+            Insert(rb.Colliders, collider);
+            MarkMassDirty(rb);
+            return;
+        }
+
+        var staticBody = Jitter.CreateRigidBody();
+        staticBody.MotionType = MotionType.Static;
+        staticBody.Tag = collider;
+        if (collider.UsesTriangles)
+        {
+            collider.CreateTriangles(scale, collider.Shapes);
+        }
+        else
+        {
+            var offset = Vector3.Scale(collider.LocalCenter, t.LossyScale);
+            collider.Shapes.Add(new TransformedShape(collider.CreateShape(scale), offset.ToJitter(), collider.LocalShapeRotation.ToMatrix()));
+        }
+        foreach (var shape in collider.Shapes)
+        {
+            staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = collider;
+        }
+        staticBody.Position = t.Position.ToJitter();
+        staticBody.Orientation = t.Rotation.ToJitter();
+        collider.StaticBody = staticBody;
+    }
+
+    private void DetachShapes(Collider collider)
+    {
+        if (collider.StaticBody is { } staticBody)
+        {
+            ForgetShapes(collider);
+            if (!disposed)
+                Jitter.Remove(staticBody);
+            collider.StaticBody = null;
+        }
+        else if (collider.Attached is { } rb)
+        {
+            if (rb.Body is { } body && !disposed)
+            {
+                foreach (var shape in collider.Shapes)
+                    body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            ForgetShapes(collider);
+            Remove(rb.Colliders, collider);
+            MarkMassDirty(rb);
+        }
+        collider.Shapes.Clear();
+    }
+
+    private void ForgetShapes(Collider collider)
+    {
+        foreach (var shape in collider.Shapes)
+            shapeOwners.Remove(shape.ShapeId);
+        collider.Shapes.Clear();
+    }
+
+    internal bool TryGetOwner(IDynamicTreeProxy proxy, out Collider collider)
+    {
+        if (proxy is RigidBodyShape shape && shapeOwners.TryGetValue(shape.ShapeId, out var owner))
+        {
+            collider = owner;
+            return true;
+        }
+        collider = null!;
+        return false;
+    }
+
+    // ---- Bodies ----
+
+    /// <summary>Places the body's shapes around its centre of mass and gives it its mass and inertia.</summary>
+    private void RebuildMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        if (rb.Body is not { } body)
+            return;
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        var position = t.Position;
+        var inverse = Quaternion.Inverse(rotation);
+
+        // Where each shape sits in the body's frame, measured from the transform's origin.
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            var ct = c.Transform;
+            c.FrameOffset = inverse * (ct.TransformPoint(c.LocalCenter) - position);
+            c.FrameRotation = (inverse * ct.Rotation * c.LocalShapeRotation).Normalized;
+            if (c.IsTrigger || c.Shapes.Count == 0)
+                continue;
+            var inner = ((TransformedShape)c.Shapes[0]).OriginalShape;
+            inner.CalculateMassInertia(out _, out var shapeCenter, out float shapeVolume);
+            weighted += (c.FrameOffset + c.FrameRotation * shapeCenter.ToEngine()) * shapeVolume;
+            volume += shapeVolume;
+        }
+
+        var previousOffset = rb.CenterOffset;
+        rb.CenterOffset = rb.AutomaticCenterOfMass
+            ? (volume > 0f ? weighted / volume : Vector3.Zero)
+            : Vector3.Scale(rb.LocalCenterOfMassSetting, t.LossyScale);
+
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var shape in c.Shapes)
+            {
+                var ts = (TransformedShape)shape;
+                ts.Translation = (c.FrameOffset - rb.CenterOffset).ToJitter();
+                ts.Transformation = c.FrameRotation.ToMatrix();
+                if (c.IsTrigger)
+                    continue;
+                ts.CalculateMassInertia(out var shapeInertia, out _, out _);
+                inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            }
+        }
+        if (volume > 0f)
+            inertia = JSymmetricMatrix.Multiply(inertia, rb.Mass / volume);
+        else
+            inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass);
+        body.SetMassInertia(inertia, rb.Mass, false);
+
+        // Setting the pose also refreshes every shape's box in the broad phase.
+        body.Position = (position + rotation * rb.CenterOffset).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        rb.SyncedVersion = t.Version;
+
+        if (previousOffset != rb.CenterOffset)
+            MarkJointsOf(rb);
+    }
+
+    /// <summary>Brings one body (and its colliders) up to date with the transforms, as before a step.</summary>
+    internal void SyncBody(Rigidbody rb)
+    {
+        if (disposed || !ReferenceEquals(rb.World, this))
+            return;
+        SyncTransforms();
+    }
+
+    private void TeleportBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = rb.Body!;
+        var rotation = t.Rotation;
+        body.Position = (t.Position + rotation * rb.CenterOffset).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Moves every collider and body whose transform changed to where the transform says; rebuilds what is stale.</summary>
+    internal void SyncTransforms()
+    {
+        if (disposed || IsEmpty)
+            return;
+        if (attachmentsDirty)
+        {
+            attachmentsDirty = false;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].AttachmentDirty)
+                    ResolveAttachment(colliders[i]);
+            }
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            uint version = t.Version;
+            if (version == c.SyncedVersion && !c.ShapeDirty)
+                continue;
+            var rb = version == c.SyncedVersion ? c.Attached : FindBody(t);
+            if (c.ShapeDirty || !ReferenceEquals(rb, c.Attached) || JitterMath.Abs(t.LossyScale) != c.SyncedScale)
+            {
+                DetachShapes(c);
+                c.Attached = rb;
+                BuildShapes(c);
+                continue;
+            }
+            c.SyncedVersion = version;
+            if (c.StaticBody is { } staticBody)
+            {
+                staticBody.Position = t.Position.ToJitter();
+                staticBody.Orientation = t.Rotation.ToJitter();
+            }
+            else if (rb is not null && !ReferenceEquals(t, rb.Transform))
+            {
+                // A child collider may have moved relative to its body.
+                MarkMassDirty(rb);
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.MassDirty)
+                RebuildMass(rb);
+            else if (rb.Transform.Version != rb.SyncedVersion)
+                TeleportBody(rb);
+        }
+
+        if (jointsDirty)
+            RebuildJoints();
+        if (groupsDirty)
+            RecomputeGroups();
+    }
+
+    // ---- The step ----
+
+    /// <summary>One simulation step, then the contact and trigger hooks it caused.</summary>
+    public void Step(float deltaTime)
+    {
+        if (disposed || !(deltaTime > 0f))
+            return;
+        if (IsEmpty)
+            return;
+        var world = Jitter;
+        SyncTransforms();
+        PrepareBodies(deltaTime);
+        world.Step(deltaTime, false);
+        FinishBodies();
+        GatherCollisions();
+        GatherTriggers();
+        DispatchContacts();
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        stepDelta = dt;
+        if (depenetrationDirty)
+        {
+            depenetrationDirty = false;
+            anyDepenetrationCap = false;
+            foreach (var rb in bodies)
+                anyDepenetrationCap |= rb.MaxDepenetrationVelocity < Rigidbody.DefaultMaxDepenetrationVelocity;
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic)
+            {
+                if (rb.HasMoveTarget)
+                    AimKinematic(rb, body, dt);
+                rb.StepStartVelocity = body.Velocity.ToEngine();
+                continue;
+            }
+
+            float linear = Math.Clamp(rb.Drag * dt, 0f, 1f);
+            float angular = Math.Clamp(rb.AngularDrag * dt, 0f, 1f);
+            if (linear != rb.AppliedLinearDamping || angular != rb.AppliedAngularDamping)
+            {
+                body.Damping = (linear, angular);
+                rb.AppliedLinearDamping = linear;
+                rb.AppliedAngularDamping = angular;
+            }
+
+            if (rb.SleepRequested)
+            {
+                rb.StepStartVelocity = Vector3.Zero;
+                continue;
+            }
+
+            if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
+            {
+                var dv = rb.PendingForce * (dt / rb.Mass);
+                var dw = JVector.Transform(rb.PendingTorque.ToJitter(), body.Data.InverseInertiaWorld).ToEngine() * dt
+                    + rb.PendingAngularAcceleration * dt;
+                body.Velocity += MaskLinear(dv, rb.Constraints).ToJitter();
+                body.AngularVelocity += MaskAngular(dw, rb.Constraints).ToJitter();
+                rb.PendingForce = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+                if (!body.IsActive)
+                    body.SetActivationState(true);
+            }
+
+            var spin = body.AngularVelocity;
+            float maxSpin = rb.MaxAngularVelocity;
+            if (spin.LengthSquared() > maxSpin * maxSpin)
+                body.AngularVelocity = spin * (maxSpin / spin.Length());
+
+            bool sleepAllowed = rb.SleepMode switch
+            {
+                RigidbodySleepMode.Allowed => true,
+                RigidbodySleepMode.Never => false,
+                _ => !HasContactListeners(rb),
+            };
+            if (rb.SleepAllowedApplied != sleepAllowed)
+            {
+                body.DeactivationTime = sleepAllowed ? SleepDelay : NoSleep;
+                rb.SleepAllowedApplied = sleepAllowed;
+            }
+            rb.StepStartVelocity = body.Velocity.ToEngine();
+        }
+    }
+
+    /// <summary>Gravity as a velocity change at the start of every substep (the library's own lags a step).</summary>
+    /// <remarks>Written straight into the body's data: the velocity setter would also keep the body from falling asleep.</remarks>
+    private void ApplyGravity(Jitter2.TimeStep step)
+    {
+        var change = Gravity * step.SubstepDt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.UseGravity && !rb.IsKinematic && !rb.SleepRequested && body.IsActive)
+                body.Data.Velocity += MaskLinear(change, rb.Constraints).ToJitter();
+        }
+    }
+
+    private static void AimKinematic(Rigidbody rb, JBody body, float dt)
+    {
+        var targetCenter = rb.MoveTargetPosition + rb.MoveTargetRotation * rb.CenterOffset;
+        body.Velocity = ((targetCenter - body.Position.ToEngine()) / dt).ToJitter();
+        var turn = (rb.MoveTargetRotation * Quaternion.Inverse(body.Orientation.ToEngine())).Normalized;
+        if (turn.W < 0f)
+            turn = new Quaternion(-turn.X, -turn.Y, -turn.Z, -turn.W);
+        turn.ToAngleAxis(out float degrees, out var axis);
+        body.AngularVelocity = (axis * (degrees * Mathf.Deg2Rad / dt)).ToJitter();
+    }
+
+    /// <summary>Writes dynamic bodies' poses to their transforms (parents first) and lands kinematic moves.</summary>
+    private void FinishBodies()
+    {
+        writeOrder.Clear();
+        foreach (var rb in bodies)
+        {
+            rb.SleepRequested = false;
+            if (rb.IsKinematic)
+            {
+                if (rb.HasMoveTarget)
+                    LandKinematic(rb);
+                continue;
+            }
+            writeOrder.Add(rb);
+        }
+        SortByDepth(writeOrder);
+        foreach (var rb in writeOrder)
+        {
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (!body.IsActive)
+            {
+                // Asleep: it does not move, and reads as still.
+                body.Data.Velocity = JVector.Zero;
+                body.Data.AngularVelocity = JVector.Zero;
+                if (t.Version == rb.SyncedVersion)
+                    continue;
+            }
+            var rotation = body.Orientation.ToEngine().Normalized;
+            var position = body.Position.ToEngine() - rotation * rb.CenterOffset;
+            SetWorldPose(t, position, rotation);
+        }
+        foreach (var rb in writeOrder)
+        {
+            rb.SyncedVersion = rb.Transform.Version;
+            foreach (var c in rb.Colliders)
+                c.SyncedVersion = c.Transform.Version;
+        }
+    }
+
+    private static void LandKinematic(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.HasMoveTarget = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Position = (rb.MoveTargetPosition + rb.MoveTargetRotation * rb.CenterOffset).ToJitter();
+        body.Orientation = rb.MoveTargetRotation.ToJitter();
+        var t = rb.Transform;
+        SetWorldPose(t, rb.MoveTargetPosition, rb.MoveTargetRotation);
+        rb.SyncedVersion = t.Version;
+        foreach (var c in rb.Colliders)
+            c.SyncedVersion = c.Transform.Version;
+    }
+
+    private static void SetWorldPose(Transform t, Vector3 position, Quaternion rotation)
+    {
+        if (t.Parent is not { } parent)
+        {
+            t.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        t.SetLocalPositionAndRotation(parent.InverseTransformPoint(position), Quaternion.Inverse(parent.Rotation) * rotation);
+    }
+
+    private static void SortByDepth(List<Rigidbody> list)
+    {
+        // Insertion sort: short lists, stable, and no allocation.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int depth = Depth(item.Transform);
+            int j = i - 1;
+            while (j >= 0 && Depth(list[j].Transform) > depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <summary>Whether any script on the body's object or on its colliders' objects listens for contacts or triggers.</summary>
+    private static bool HasContactListeners(Rigidbody rb)
+    {
+        if (HasContactHooks(rb.GameObject))
+            return true;
+        foreach (var c in rb.Colliders)
+        {
+            if (!ReferenceEquals(c.GameObject, rb.GameObject) && HasContactHooks(c.GameObject))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool HasContactHooks(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ScriptBehaviour s && (s.Hooks & (ScriptHooks.Triggers | ScriptHooks.Collisions)) != 0)
+                return true;
+        }
+        return false;
+    }
+
+    // ---- Helpers for rigid bodies ----
+
+    internal static MotionAxes ToMotionAxes(RigidbodyConstraints constraints)
+    {
+        var axes = MotionAxes.All;
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    internal static Vector3 MaskLinear(Vector3 v, RigidbodyConstraints constraints)
+    {
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    internal static Vector3 MaskAngular(Vector3 v, RigidbodyConstraints constraints)
+    {
+        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) v.X = 0f;
+        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) v.Y = 0f;
+        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    // ---- Filtering ----
+
+    /// <summary>Whether two colliders may push each other: neither is a trigger and nothing filters the pair.</summary>
+    internal bool ShouldCollide(Collider a, Collider b) => !a.IsTrigger && !b.IsTrigger && MayInteract(a, b);
+
+    /// <summary>The layer matrix, pairs ignored by hand, and bodies of one joint group.</summary>
+    internal bool MayInteract(Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer, lb = b.GameObject.Layer;
+        if ((LayerCollisionMasks[la] & (1u << lb)) == 0)
+            return false;
+        if (IgnoredPairs.Count > 0 && IgnoredPairs.Contains(PairKey(a, b)))
+            return false;
+        var ra = a.Attached;
+        var rb = b.Attached;
+        return ra is null || rb is null || ra.GroupId == 0 || ra.GroupId != rb.GroupId;
+    }
+
+    internal static ulong PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        return x < y ? ((ulong)(uint)x << 32) | (uint)y : ((ulong)(uint)y << 32) | (uint)x;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b))
+            return;
+        Combine(a, b, out data.Friction, out data.Restitution);
+    }
+
+    /// <summary>
+    /// Gives both bodies the pair's combined friction and bounciness just before the library registers the contact:
+    /// a new contact takes its values from its bodies, and takes its bounce at once.
+    /// </summary>
+    private void PrepareMaterials(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (!shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !shapeOwners.TryGetValue(shapeB.ShapeId, out var b))
+            return;
+        Combine(a, b, out float friction, out float restitution);
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        bodyA.Friction = bodyB.Friction = friction;
+        bodyA.Restitution = bodyB.Restitution = restitution;
+    }
+
+    private static void Combine(Collider a, Collider b, out float friction, out float restitution)
+    {
+        var ma = a.Material;
+        var mb = b.Material;
+        friction = PhysicMaterial.Combine(
+            ma?.DynamicFriction ?? PhysicMaterial.DefaultFriction, ma?.FrictionCombine ?? PhysicMaterialCombine.Average,
+            mb?.DynamicFriction ?? PhysicMaterial.DefaultFriction, mb?.FrictionCombine ?? PhysicMaterialCombine.Average);
+        restitution = PhysicMaterial.Combine(
+            ma?.Bounciness ?? 0f, ma?.BounceCombine ?? PhysicMaterialCombine.Average,
+            mb?.Bounciness ?? 0f, mb?.BounceCombine ?? PhysicMaterialCombine.Average);
+    }
+
+    /// <summary>
+    /// Caps how fast a contact pushes bodies apart: an overlap deeper than the bodies' depenetration velocity can
+    /// undo in one step is reported as only that deep. Runs after the library's own filter (triangle edges).
+    /// </summary>
+    private sealed class DepenetrationFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+                return false;
+            owner.PrepareMaterials(shapeA, shapeB);
+            if (!owner.anyDepenetrationCap)
+                return true;
+            float cap = MathF.Min(CapOf(shapeA.RigidBody), CapOf(shapeB.RigidBody));
+            if (cap >= Rigidbody.DefaultMaxDepenetrationVelocity)
+                return true;
+            float deepest = ContactData.Contact.AllowedPenetration + cap * owner.stepDelta / ContactData.Contact.BiasFactor;
+            if (penetration <= deepest)
+                return true;
+            float keep = deepest / penetration;
+            var middle = (pointA + pointB) * 0.5f;
+            var half = (pointB - pointA) * (0.5f * keep);
+            pointA = middle - half;
+            pointB = middle + half;
+            penetration = deepest;
+            return true;
+        }
+
+        private static float CapOf(JBody body) =>
+            body.Tag is Rigidbody { IsKinematic: false } rb ? rb.MaxDepenetrationVelocity : Rigidbody.DefaultMaxDepenetrationVelocity;
+    }
+
+    /// <summary>Keeps filtered pairs out of the narrow phase; consulted for every overlapping pair every step.</summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (!owner.TryGetOwner(proxyA, out var a) || !owner.TryGetOwner(proxyB, out var b))
+                return true;
+            return owner.ShouldCollide(a, b);
+        }
+    }
+}

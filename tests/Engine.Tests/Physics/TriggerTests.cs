@@ -1,0 +1,145 @@
+using Engine.Maths;
+using Engine.Objects;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    private static GameObject Trigger(string name, Vector3 position, Vector3 size)
+    {
+        var go = PhysicsScene.Box(name, position, size);
+        go.GetComponent<Collider>()!.IsTrigger = true;
+        return go;
+    }
+
+    [Fact]
+    public void TriggerEnter_FiresOncePerEntry_AndPushesNothing()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var gate = Trigger("gate", Vector3.Zero, new Vector3(2f, 2f, 1f));
+        var gateLog = gate.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 0f, -3f), radius: 0.25f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        var rb = PhysicsScene.BodyOf(ball);
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+
+        scene.Steps(60); // through the gate and out the other side
+        Assert.Equal(1, gateLog.Count("trigger-enter"));
+        Assert.Equal(1, ballLog.Count("trigger-enter"));
+        Assert.Equal(1, gateLog.Count("trigger-exit"));
+        Assert.True(gateLog.Count("trigger-stay") > 0);
+        Assert.Equal(5f, rb.Velocity.Z, 3);
+
+        rb.Velocity = new Vector3(0f, 0f, -5f); // and back through it
+        scene.Steps(60);
+        Assert.Equal(2, gateLog.Count("trigger-enter"));
+        Assert.Equal(2, gateLog.Count("trigger-exit"));
+        Assert.Equal(0, gateLog.Count("enter"));
+    }
+
+    [Fact]
+    public void KinematicBody_SetsOffStaticTrigger_WhenItsTransformMovesIn()
+    {
+        var pad = Trigger("pad", new Vector3(10f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var padLog = pad.AddComponent<ContactLog>();
+        var mover = PhysicsScene.Box("mover", Vector3.Zero, Vector3.One);
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var moverLog = mover.AddComponent<ContactLog>();
+
+        scene.Steps(3);
+        Assert.Empty(padLog.Events);
+
+        mover.Transform.Position = new Vector3(10f, 0f, 0f); // an animation or a tween moves it
+        scene.Steps(3);
+
+        Assert.Equal(1, padLog.Count("trigger-enter"));
+        Assert.Equal(1, moverLog.Count("trigger-enter"));
+        Assert.Equal(2, padLog.Count("trigger-stay"));
+    }
+
+    [Fact]
+    public void StaticTrigger_DoesNotReportStaticColliders()
+    {
+        var zone = Trigger("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var log = zone.AddComponent<ContactLog>();
+        PhysicsScene.Box("crate", Vector3.Zero, Vector3.One);
+
+        scene.Steps(3);
+
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
+    public void TriggerOnKinematicBody_ReportsStaticColliders()
+    {
+        PhysicsScene.Box("wall", Vector3.Zero, Vector3.One);
+        var sensor = Trigger("sensor", new Vector3(0.5f, 0f, 0f), Vector3.One);
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        var log = sensor.AddComponent<ContactLog>();
+
+        scene.Steps(2);
+
+        Assert.Equal(new[] { "1:sensor:trigger-enter:wall", "2:sensor:trigger-stay:wall" }, log.Events);
+    }
+
+    [Fact]
+    public void Trigger_KeepsReportingStay_ForSleepingBody()
+    {
+        PhysicsScene.Floor();
+        var zone = Trigger("zone", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 3f));
+        var log = zone.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        PhysicsScene.BodyOf(ball).SleepMode = RigidbodySleepMode.Allowed;
+
+        scene.Steps(150);
+
+        Assert.True(PhysicsScene.BodyOf(ball).IsSleeping());
+        int stays = log.Count("trigger-stay");
+        scene.Steps(10);
+        Assert.Equal(stays + 10, log.Count("trigger-stay"));
+        Assert.Equal(0, log.Count("trigger-exit"));
+    }
+
+    [Fact]
+    public void LayerMatrix_FiltersTriggers()
+    {
+        var zone = Trigger("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        zone.Layer = 4;
+        var log = zone.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball("ball", Vector3.Zero);
+        ball.Layer = 13;
+        PhysicsScene.BodyOf(ball).UseGravity = false;
+        Physics.IgnoreLayerCollision(4, 13);
+
+        scene.Steps(3);
+        Assert.Empty(log.Events);
+
+        Physics.IgnoreLayerCollision(4, 13, false);
+        scene.Steps(1);
+        Assert.Equal(1, log.Count("trigger-enter"));
+    }
+
+    [Fact]
+    public void TriggerFlagOff_TurnsOverlapIntoCollision()
+    {
+        var floor = PhysicsScene.Floor();
+        floor.GetComponent<Collider>()!.IsTrigger = true;
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 2f, 0f));
+        scene.Steps(40);
+        Assert.True(ball.Transform.Position.Y < 0.4f);
+
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        PhysicsScene.BodyOf(ball).Velocity = Vector3.Zero;
+        floor.GetComponent<Collider>()!.IsTrigger = false;
+        scene.Steps(80);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}

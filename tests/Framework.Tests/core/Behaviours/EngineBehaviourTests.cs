@@ -1,0 +1,199 @@
+using Engine.Objects;
+using Tarvo;
+
+namespace Framework.Tests.Core.Behaviours;
+
+public sealed class EngineBehaviourTests
+{
+    /// <summary>Counts its steps; the per-frame step finishes on the call given.</summary>
+    private sealed class Stepper : EngineBehaviour
+    {
+        public int Updates;
+        public int LateUpdates;
+        public int FinishOnUpdate = int.MaxValue;
+
+        public override UpdateState OnUpdate() => ++Updates >= FinishOnUpdate ? UpdateState.Finished : UpdateState.Updating;
+
+        public override UpdateState OnLateUpdate()
+        {
+            LateUpdates++;
+            return UpdateState.Updating;
+        }
+    }
+
+    private sealed class Plain : EngineBehaviour
+    {
+    }
+
+    private sealed class Data : EngineScriptableObject
+    {
+        public int Updates;
+
+        public override UpdateState OnUpdate()
+        {
+            Updates++;
+            return UpdateState.Updating;
+        }
+    }
+
+    private static T Make<T>() where T : Component => new GameObject(typeof(T).Name).AddComponent<T>();
+
+    [Fact]
+    public void StepThatFinishesOnItsThirdCall_IsCalledThreeTimes_AndCanBeRegisteredAgain()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        stepper.FinishOnUpdate = 3;
+
+        stepper.RegisterForUpdate(UpdateType.Update);
+        world.Frames(5);
+
+        Assert.Equal(3, stepper.Updates);
+        Assert.False(stepper.IsRegisteredForUpdate(UpdateType.Update));
+        stepper.FinishOnUpdate = int.MaxValue;
+        stepper.RegisterForUpdate(UpdateType.Update);
+        world.Frames(1);
+        Assert.Equal(4, stepper.Updates);
+    }
+
+    [Fact]
+    public void TwoKinds_AreIndependentRegistrations()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        stepper.RegisterForUpdate(UpdateType.Update);
+        stepper.RegisterForUpdate(UpdateType.LateUpdate);
+        world.Frames(1);
+
+        stepper.UnregisterForUpdate(UpdateType.Update);
+        world.Frames(2);
+
+        Assert.Equal(1, stepper.Updates);
+        Assert.Equal(3, stepper.LateUpdates);
+        Assert.True(stepper.IsRegisteredForUpdate(UpdateType.LateUpdate));
+        Assert.False(stepper.IsRegisteredForUpdate(UpdateType.Update));
+    }
+
+    [Fact]
+    public void Reset_EndsEveryRegistrationAndExecutor_ButLeavesTheComponentUsable()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        stepper.RegisterForUpdate(UpdateType.Update);
+        bool deferredRan = false;
+        stepper.GetAsynchronousExecutors().DeferExecution(() => deferredRan = true, UpdateType.Update);
+
+        stepper.Reset();
+        world.Frames(2);
+
+        Assert.Equal(0, stepper.Updates);
+        Assert.False(deferredRan);
+        Assert.False(stepper.IsRegisteredForUpdate(UpdateType.Update));
+        stepper.RegisterForUpdate(UpdateType.Update);
+        world.Frames(1);
+        Assert.Equal(1, stepper.Updates);
+    }
+
+    [Fact]
+    public void DestroyedComponent_IsNoLongerStepped_OnceItsDestructionHookHasRun()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        stepper.RegisterForUpdate(UpdateType.Update);
+        world.Frames(1);
+
+        Object.Destroy(stepper);
+        world.Frames(3);
+
+        Assert.Equal(2, stepper.Updates);
+        Assert.False(stepper.IsRegisteredForUpdate(UpdateType.Update));
+    }
+
+    [Fact]
+    public void WhileQuitting_UnregisterDoesNothing_EvenForAKindNeverRegistered()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        stepper.RegisterForUpdate(UpdateType.Update);
+
+        world.Context.Loop.RunQuit();
+        stepper.UnregisterForUpdate(UpdateType.FixedUpdate);
+        stepper.UnregisterForUpdate(UpdateType.Update);
+
+        Assert.True(stepper.isQuittingApplication);
+        Assert.True(stepper.IsRegisteredForUpdate(UpdateType.Update));
+    }
+
+    [Fact]
+    public void RegisteringAKindTwice_FailsWithTheMapsError_AndTheFirstRegistrationStays()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        stepper.RegisterForUpdate(UpdateType.Update);
+
+        Assert.Throws<ArgumentException>(() => stepper.RegisterForUpdate(UpdateType.Update));
+        world.Frames(1);
+
+        Assert.Equal(1, stepper.Updates);
+    }
+
+    [Fact]
+    public void UnregisteringAKindNotRegistered_FailsWithTheMapsError()
+    {
+        using var world = new EngineWorld();
+
+        Assert.Throws<KeyNotFoundException>(() => Make<Stepper>().UnregisterForUpdate(UpdateType.LateUpdate));
+    }
+
+    [Fact]
+    public void UnknownKind_IsRefusedByName()
+    {
+        using var world = new EngineWorld();
+
+        var error = Assert.Throws<ArgumentException>(() => Make<Stepper>().RegisterForUpdate((UpdateType)5));
+
+        Assert.Equal("Unexpected update-type 5", error.Message);
+    }
+
+    [Fact]
+    public void BaseSteps_RefuseToBeCalled()
+    {
+        using var world = new EngineWorld();
+        var plain = Make<Plain>();
+        var data = Engine.Objects.DataAsset.Create<Data>();
+
+        foreach (var step in new Func<UpdateState>[] { plain.OnUpdate, plain.OnLateUpdate, plain.OnFixedUpdate, data.OnLateUpdate, data.OnFixedUpdate })
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => step());
+            Assert.Equal("Don't call down to this base method - it's not necessary.", error.Message);
+        }
+    }
+
+    [Fact]
+    public void ComponentWhoseCreationHookHasNotRun_IsNotRegistered_AndCannotRegister()
+    {
+        using var world = new EngineWorld();
+        var holder = new GameObject("inactive");
+        holder.SetActive(false);
+        var stepper = holder.AddComponent<Stepper>();
+
+        Assert.False(stepper.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Throws<InvalidOperationException>(() => stepper.RegisterForUpdate(UpdateType.Update));
+    }
+
+    [Fact]
+    public void ScriptableObject_IsSteppedUntilDisposed_AndPrintsItsTypeName()
+    {
+        using var world = new EngineWorld();
+        var data = Engine.Objects.DataAsset.Create<Data>();
+        data.RegisterForUpdate(UpdateType.Update);
+        world.Frames(2);
+
+        data.Dispose();
+        world.Frames(2);
+
+        Assert.Equal(2, data.Updates);
+        Assert.False(data.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Equal("[Data]", data.ToString());
+    }
+}
