@@ -14,19 +14,19 @@ public sealed class DebugGuiOverlayTests
     public DebugGuiOverlayTests(WindowFixture window) => this.window = window;
 
     /// <summary>A debug panel: a boxed column with a title, a row of a fixed-width button and a toggle that is on, and an indented column of labels.</summary>
-    private static (GuiElementVerticalGroup Root, GuiElementButton Button, GuiElementToggle Toggle, GuiElementVerticalGroup Details) DebugPanel()
+    private static (GuiElementVerticalGroup Root, GuiElementToggle Toggle, GuiElementVerticalGroup Details) DebugPanel()
     {
         var root = new GuiElementVerticalGroup(new GuiFormat("Debug tools", Gui.Skin.Box, new GuiPadding(30f, 10f, 10f, 10f), null), null);
         GuiElementLabel.Create(root, "Frame 60 fps");
         GuiElementSpacing.CreateDefault(root);
         var row = GuiElementHorizontalGroup.Create(root);
-        var button = GuiElementButton.Create(row, new GuiFormat(new Engine.DebugGui.GuiContent("Reset"), null, GuiFormat.defaultPadding, GuiAlignment.FixedWidth(140f)), null);
+        GuiElementButton.Create(row, new GuiFormat(new Engine.DebugGui.GuiContent("Reset"), null, GuiFormat.defaultPadding, GuiAlignment.FixedWidth(140f)), null);
         GuiElementSpacing.Create(row, 10f, 4f);
         var toggle = GuiElementToggle.Create(row, "God mode", true, null);
         var details = GuiElementVerticalGroup.Create(root, new GuiFormat(Engine.DebugGui.GuiContent.None, null, new GuiPadding(6f, 20f, 0f, 0f), null));
         GuiElementLabel.Create(details, "Coins 1250");
         GuiElementLabel.Create(details, "Level 7");
-        return (root, button, toggle, details);
+        return (root, toggle, details);
     }
 
     [WindowFact]
@@ -37,7 +37,7 @@ public sealed class DebugGuiOverlayTests
         camera.Transform.Position = new Vector3(0f, 0f, -5f);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Black;
-        var (root, button, toggle, details) = DebugPanel();
+        var (root, toggle, details) = DebugPanel();
         Gui.AddPass(() =>
         {
             root.CalculateBounds(new GuiPositioning(20f, 20f, 500f, 600f));
@@ -78,7 +78,6 @@ public sealed class DebugGuiOverlayTests
         var check = new Vector2(toggleRect.X + Gui.Skin.Toggle.Padding.Left / 2f, toggleRect.Y + toggleRect.Height / 2f);
         Assert.True(Picture.Near(At(check.X, check.Y), Gui.Skin.Toggle.OnNormal.TextColor, 6), $"the check box centre is {At(check.X, check.Y)}");
         Assert.True(toggle.value);
-        Assert.NotNull(button);
     }
 
     [WindowFact]
