@@ -77,7 +77,12 @@ internal sealed class StripGeometry
                 if (after >= count)
                     after = 1;
             }
-            var tangent = Points[Math.Min(after, count - 1)] - Points[Math.Max(before, 0)];
+            // The mean of the unit directions in and out: it leans forward along both segments, so sharp turns do not twist the ribbon.
+            var tangent = Vector3.Zero;
+            if (before >= 0)
+                tangent += (Points[i] - Points[before]).Normalized;
+            if (after < count)
+                tangent += (Points[after] - Points[i]).Normalized;
             var side = Vector3.Cross(tangent, view.Towards(Points[i]));
             float length = side.Magnitude;
             if (length > 1e-6f)
