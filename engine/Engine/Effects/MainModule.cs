@@ -53,12 +53,7 @@ public sealed class MainModule
     public float Duration
     {
         get => duration;
-        set
-        {
-            if (!(value >= MinimumDuration) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"A particle system's duration is finite and at least {MinimumDuration} s.");
-            duration = value;
-        }
+        set => duration = CheckFinite(value, MinimumDuration, $"A particle system's duration is finite and at least {MinimumDuration} s.");
     }
 
     /// <summary>True starts a new cycle at the end of each one; false emits for one cycle. Default value: true.</summary>
@@ -72,12 +67,7 @@ public sealed class MainModule
     public float StartDelay
     {
         get => startDelay;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The start delay is a finite number of seconds, 0 or more.");
-            startDelay = value;
-        }
+        set => startDelay = CheckFinite(value, 0f, "The start delay is a finite number of seconds, 0 or more.");
     }
 
     /// <summary>Seconds each particle lives. Default value: 5.</summary>
@@ -133,12 +123,7 @@ public sealed class MainModule
     public float SimulationSpeed
     {
         get => simulationSpeed;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The simulation speed is a finite number, 0 or more.");
-            simulationSpeed = value;
-        }
+        set => simulationSpeed = CheckFinite(value, 0f, "The simulation speed is a finite number, 0 or more.");
     }
 
     /// <summary>True runs on real time, unaffected by the time scale (for effects in paused menus). Default value: false.</summary>
@@ -171,5 +156,13 @@ public sealed class MainModule
     {
         get => stopAction;
         set => stopAction = value;
+    }
+
+    /// <summary><paramref name="value"/> when it is finite and at least <paramref name="minimum"/>; otherwise throws with <paramref name="message"/>.</summary>
+    internal static float CheckFinite(float value, float minimum, string message)
+    {
+        if (!(value >= minimum) || float.IsInfinity(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, message);
+        return value;
     }
 }

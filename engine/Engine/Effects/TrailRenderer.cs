@@ -47,12 +47,7 @@ public sealed class TrailRenderer : Renderer
     public float Time
     {
         get => time;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A trail's time is a finite number of seconds, 0 or more.");
-            time = value;
-        }
+        set => time = MainModule.CheckFinite(value, 0f, "A trail's time is a finite number of seconds, 0 or more.");
     }
 
     /// <summary>How far the object moves, in world units, before a new point is taken. Default value: 0.1.</summary>
