@@ -1,4 +1,3 @@
-using Engine.Animation;
 using Engine.Runtime;
 
 namespace Engine.Cameras;
@@ -15,8 +14,8 @@ internal sealed class CameraSystem
 
     /// <summary>In the order they were enabled.</summary>
     public readonly List<VirtualCamera> VirtualCameras = new();
-    public readonly TickList<CameraBrain> Brains = new(static b => ref b.TickSlot);
-    public readonly TickList<DollyCart> Carts = new(static c => ref c.TickSlot);
+    public readonly Runtime.SlotList<CameraBrain> Brains = new(static b => ref b.TickSlot);
+    public readonly Runtime.SlotList<DollyCart> Carts = new(static c => ref c.TickSlot);
 
     public static CameraSystem Current
     {

@@ -1,4 +1,3 @@
-using Engine.Animation;
 using Engine.Runtime;
 
 namespace Engine.Effects;
@@ -12,9 +11,9 @@ internal sealed class EffectsSystem
 {
     private bool registered;
 
-    public readonly TickList<ParticleSystem> Systems = new(static s => ref s.TickSlot);
-    public readonly TickList<TrailRenderer> Trails = new(static t => ref t.TickSlot);
-    public readonly TickList<UIParticleRenderer> CanvasRenderers = new(static r => ref r.TickSlot);
+    public readonly Runtime.SlotList<ParticleSystem> Systems = new(static s => ref s.TickSlot);
+    public readonly Runtime.SlotList<TrailRenderer> Trails = new(static t => ref t.TickSlot);
+    public readonly Runtime.SlotList<UIParticleRenderer> CanvasRenderers = new(static r => ref r.TickSlot);
 
     public static EffectsSystem Current
     {

@@ -105,7 +105,7 @@ public sealed class MainModule
         set => startColor = value;
     }
 
-    /// <summary>Scale of the world's gravity (0, −9.81, 0) on the particles. Default value: 0.</summary>
+    /// <summary>Scale of the physics gravity (by default (0, −9.81, 0)) on the particles. Default value: 0.</summary>
     public float GravityModifier
     {
         get => gravityModifier;

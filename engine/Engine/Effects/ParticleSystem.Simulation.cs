@@ -5,7 +5,6 @@ namespace Engine.Effects;
 public sealed partial class ParticleSystem
 {
     /// <summary>The world's gravity the gravity modifier scales, in units per second squared.</summary>
-    internal static readonly Vector3 WorldGravity = new(0f, -9.81f, 0f);
 
     private const int MaxCyclesPerTick = 10_000;
 
@@ -51,7 +50,7 @@ public sealed partial class ParticleSystem
         var transform = Transform;
         spawnRotation = transform.Rotation;
         spawnMatrix = transform.LocalToWorldMatrix;
-        var g = WorldGravity * main.GravityModifier;
+        var g = Physics.Physics.Gravity * main.GravityModifier;
         gravity = main.SimulationSpace == ParticleSystemSimulationSpace.World ? g : Quaternion.Inverse(spawnRotation) * g;
     }
 
