@@ -243,4 +243,25 @@ public sealed class UiRendererTests : IDisposable
         Assert.True(Picture.Near(picture.At(hidden), Color.Green), $"in front {picture.At(hidden)}");
         Assert.True(Picture.Near(picture.At(outside), Color.Black), $"outside {picture.At(outside)}");
     }
+
+    [WindowFact]
+    public void WorldTextMesh_IsDrawnInThe3DPass_OverTheLabelsOrigin()
+    {
+        window.NewWorld();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        var label = new GameObject("label").AddComponent<SdfTextMesh>();
+        label.Font = FontAsset.LoadFromFile(FontPath("Lato-Black.ttf"));
+        label.FontSize = 2f;
+        label.Text = "I";
+
+        var picture = window.RenderAndCapture();
+        var c = label.TextInfo.Characters[0];
+        var stem = camera.WorldToScreenPoint(new Vector3((c.BottomLeft.X + c.TopRight.X) / 2f, c.Baseline + 0.35f * c.Size, 0f));
+        var beside = camera.WorldToScreenPoint(new Vector3(c.TopRight.X + 0.5f, c.Baseline + 0.35f * c.Size, 0f));
+        Assert.True(picture.At(stem).R > 100, $"stem {picture.At(stem)} at {stem}");
+        Assert.True(Picture.Near(picture.At(beside), Color.Black), $"beside {picture.At(beside)}");
+    }
 }
