@@ -48,6 +48,8 @@ public sealed class DesktopHost : IDisposable
         try
         {
             renderer = new DesktopRenderer();
+            ui = new UI.UiRenderer();
+            renderer.AddOverlay(new CanvasLayer(ui));
             renderer.AddOverlay(new Overlays.OverlayLayer(overlays));
         }
         catch
@@ -75,6 +77,7 @@ public sealed class DesktopHost : IDisposable
 
     private Audio.RaylibAudioBackend? audio;
     private readonly Overlays.OverlayRenderer overlays = new();
+    private UI.UiRenderer? ui;
 
     public DesktopSettings Settings { get; }
 
@@ -148,6 +151,8 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(RenderBackend.Current, renderer))
             RenderBackend.Current = null;
         renderer.Release();
+        ui?.Dispose();
+        ui = null;
         audio?.Shutdown();
         audio = null;
         RL.Raylib.CloseWindow();
@@ -231,5 +236,17 @@ public sealed class DesktopHost : IDisposable
             return;
         appliedFrameRate = rate;
         RL.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+    }
+
+    /// <summary>The UI canvases, drawn over the 3D scene and under the device overlays.</summary>
+    private sealed class CanvasLayer : IScreenOverlay
+    {
+        private readonly UI.UiRenderer ui;
+
+        public CanvasLayer(UI.UiRenderer ui) => this.ui = ui;
+
+        public int Order => 0;
+
+        public void Draw(int width, int height) => ui.Draw(width, height);
     }
 }

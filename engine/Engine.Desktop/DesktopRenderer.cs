@@ -35,6 +35,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
             Mipmaps = 1,
             Format = RL.PixelFormat.UncompressedR8G8B8A8,
         };
+        AddOverlay(new DebugGui.DebugGuiOverlay(resources));
     }
 
     /// <summary>Frames drawn with at least one camera; frames of a minimised window are not drawn.</summary>
@@ -194,6 +195,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         list.Clear();
         if (!depthWrites)
             RL.Rlgl.EnableDepthMask();
+        DebugLineDrawer.Draw(camera);
 
         Handedness.EndWorld();
         RL.Rlgl.DisableDepthTest();
