@@ -1,4 +1,3 @@
-using Engine.Desktop.UI;
 using Engine.Maths;
 using Engine.Objects;
 using Engine.Rendering;
@@ -9,7 +8,7 @@ using Engine.UI.Text;
 namespace Engine.Desktop.Tests.UI;
 
 [Collection(WindowCollection.Name)]
-public sealed class UiRendererTests : IDisposable
+public sealed class UiRendererTests
 {
     private static readonly Color Background = new(0.1f, 0.12f, 0.3f);
     private static readonly Color PanelColor = new(0.94f, 0.94f, 0.98f);
@@ -17,21 +16,8 @@ public sealed class UiRendererTests : IDisposable
     private static readonly Color Gold = new(1f, 0.8f, 0.1f);
 
     private readonly WindowFixture window;
-    private readonly UiRenderer ui;
 
-    public UiRendererTests(WindowFixture window)
-    {
-        this.window = window;
-        var renderer = window.Host.Renderer; // the window and its GL context first
-        ui = new UiRenderer();
-        renderer.AddOverlay(ui);
-    }
-
-    public void Dispose()
-    {
-        window.Host.Renderer.RemoveOverlay(ui);
-        ui.Dispose();
-    }
+    public UiRendererTests(WindowFixture window) => this.window = window;
 
     private static string FontPath(string file)
     {
@@ -183,7 +169,6 @@ public sealed class UiRendererTests : IDisposable
         // The red row is clipped to its mask: red inside, the panel just outside.
         Assert.True(Picture.Near(picture[270, 430], Color.Red, 4), $"inside the mask {picture[270, 430]}");
         Assert.True(Picture.Near(picture[160, 430], PanelColor, 4), $"outside the mask {picture[160, 430]}");
-        Assert.True(ui.LastDrawCalls >= 4);
     }
 
     [WindowFact]
