@@ -14,41 +14,47 @@ namespace Engine.Desktop.UI;
 /// clipped by the batches' clip rectangles, text through the distance-field shader.
 /// </summary>
 /// <remarks>
-/// Call <see cref="Draw"/> inside Raylib's drawing, after the 3D pass. Makes the font atlases' glyphs (it installs the
-/// distance-field rasteriser). Main thread only; allocates nothing per frame once warm.
+/// Call <see cref="Draw"/> inside Raylib's drawing, after the 3D pass; as an <see cref="IScreenOverlay"/> it draws
+/// first among the overlays. Textures share their GPU copies with the 3D renderer (uploaded once per version; render
+/// textures show what their camera drew). It installs the distance-field rasteriser that fills the font atlases.
+/// Dispose it before the window closes. Main thread only; allocates nothing per frame once warm.
 /// </remarks>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IScreenOverlay, IDisposable
 {
     private const int SweepInterval = 600;
     private const int ChunkVertices = 3 * 1000;
     private const int Triangles = 0x0004;
 
     private readonly UiShaders shaders;
-    private readonly Func<Texture, uint> textureSource;
-    private readonly UiTextureCache? ownTextures;
+    private readonly GpuResourceSet resources;
+    private readonly bool ownsResources;
     private readonly uint whiteTexture;
     private int framesSinceSweep;
     private bool disposed;
 
-    /// <summary>A renderer that keeps its own GPU copies of the textures it draws.</summary>
+    /// <summary>A renderer whose GPU copies of textures it makes first are its own, freed when it is disposed.</summary>
     public UiRenderer()
-        : this(null)
+        : this(new GpuResourceSet(), ownsResources: true)
     {
     }
 
-    /// <summary>A renderer that asks <paramref name="textureSource"/> for the GPU texture id of each texture (the host's cache).</summary>
-    internal UiRenderer(Func<Texture, uint>? textureSource)
+    /// <summary>A renderer that files the texture copies it makes with the host's <paramref name="resources"/>.</summary>
+    internal UiRenderer(GpuResourceSet resources)
+        : this(resources, ownsResources: false)
+    {
+    }
+
+    private UiRenderer(GpuResourceSet resources, bool ownsResources)
     {
         shaders = new UiShaders();
         whiteTexture = RL.Rlgl.GetTextureIdDefault();
-        if (textureSource is null)
-        {
-            ownTextures = new UiTextureCache();
-            textureSource = ownTextures.Get;
-        }
-        this.textureSource = textureSource;
+        this.resources = resources;
+        this.ownsResources = ownsResources;
         FontRasterizer.Current ??= new SdfGlyphRasterizer();
     }
+
+    /// <summary>Canvases draw over the scene and under the device overlays (adverts, the text entry).</summary>
+    public int Order => 0;
 
     /// <summary>Draw calls made by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
@@ -81,10 +87,10 @@ public sealed class UiRenderer : IDisposable
                 DrawThroughCamera(list, camera, list.RenderMode == RenderMode.WorldSpace, screenWidth, screenHeight);
         }
         Restore();
-        if (ownTextures is not null && ++framesSinceSweep >= SweepInterval)
+        if (ownsResources && ++framesSinceSweep >= SweepInterval)
         {
             framesSinceSweep = 0;
-            ownTextures.Sweep();
+            resources.Sweep();
         }
     }
 
@@ -94,7 +100,8 @@ public sealed class UiRenderer : IDisposable
             return;
         disposed = true;
         shaders.Dispose();
-        ownTextures?.Dispose();
+        if (ownsResources)
+            resources.ReleaseAll(static owner => ((Texture)owner).Native = null);
     }
 
     /// <summary>The camera a list is seen through: world canvases without one use the main camera; camera canvases without one draw as overlays.</summary>
@@ -125,7 +132,8 @@ public sealed class UiRenderer : IDisposable
     {
         var pixels = camera.PixelRect;
         RL.Rlgl.Viewport((int)MathF.Round(pixels.X), (int)MathF.Round(pixels.Y), (int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
-        RL.Rlgl.SetMatrixProjection(ToRaylib(camera.ProjectionMatrix * camera.WorldToCameraMatrix));
+        // The engine's projection gives GL's clip space (see Handedness): no mirroring is needed for a product of both.
+        RL.Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.ProjectionMatrix * camera.WorldToCameraMatrix));
         RL.Rlgl.SetMatrixModelView(SN.Matrix4x4.Identity);
         if (world)
         {
@@ -163,7 +171,7 @@ public sealed class UiRenderer : IDisposable
                 shaderIsSdf = sdf;
             }
             shaders.Apply(sdf, material, command.Clipped ? clipMode : 0, command.Clip, command.Texture);
-            uint texture = command.Texture is { } t && Object.IsAlive(t) ? textureSource(t) : whiteTexture;
+            uint texture = command.Texture is { } t && Object.IsAlive(t) ? GpuTexture.Ensure(t, resources).Texture.Id : whiteTexture;
             Emit(vertices, indices, command.IndexStart, command.IndexCount, texture);
             RL.Rlgl.DrawRenderBatchActive();
             LastDrawCalls++;
@@ -206,11 +214,4 @@ public sealed class UiRenderer : IDisposable
         RL.Rlgl.SetMatrixModelView(SN.Matrix4x4.Identity);
         RL.Rlgl.EnableBackfaceCulling();
     }
-
-    /// <summary>Raylib keeps matrices as System.Numerics values indexed by row and column of the column-vector matrix.</summary>
-    private static SN.Matrix4x4 ToRaylib(in Matrix4x4 m) => new(
-        m.M00, m.M01, m.M02, m.M03,
-        m.M10, m.M11, m.M12, m.M13,
-        m.M20, m.M21, m.M22, m.M23,
-        m.M30, m.M31, m.M32, m.M33);
 }

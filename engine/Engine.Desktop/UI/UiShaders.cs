@@ -125,6 +125,26 @@ internal sealed class UiShaders : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The distance-field face for materials of world-space texts in the 3D pass, written against the 3D renderer's
+    /// vertex shader (texture coordinate, vertex colour and the material colour in colDiffuse).
+    /// </summary>
+    public const string WorldSdfFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(fwidth(d) * 0.7, 0.0001);
+            vec4 c = colDiffuse * fragColor;
+            finalColor = vec4(c.rgb, c.a * smoothstep(0.5 - w, 0.5 + w, d));
+        }
+        """;
+
     private readonly Program image;
     private readonly Program sdf;
     private readonly int faceDilate, outlineWidth, outlineColor, underlayColor, underlayOffset, underlaySoftness;

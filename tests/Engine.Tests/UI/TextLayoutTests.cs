@@ -422,4 +422,29 @@ public sealed class TextLayoutTests
         Assert.Equal(1.2f * Size, info.ContentHeight, 3);
         Assert.Equal(0f, info.ContentWidth);
     }
+
+    [Fact]
+    public void ParseAndLayout_AllocateNothing_OnceWarm()
+    {
+        var elements = new List<TextElement>();
+        var info = new TextInfo();
+        var settings = Box(TextLayoutSettings.For(font, Size), 120f, 60f);
+        settings.AutoSize = true;
+        settings.MinSize = 8f;
+        settings.MaxSize = 40f;
+        settings.Overflow = TextOverflowMode.Ellipsis;
+        const string text = "Coins: <b>1,234</b> <color=#FFCC00>gold</color> <size=80%>and</size> <u>more</u>";
+        for (int i = 0; i < 3; i++)
+            Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Run()
+        {
+            elements.Clear();
+            RichText.Parse(text, Size, White, FontStyles.Normal, elements);
+            TextLayout.Run(elements, Size, settings, info);
+        }
+    }
 }

@@ -28,6 +28,7 @@ public sealed class FontAsset : Object
 
     private readonly Dictionary<int, CharacterMetrics> metrics = new();
     private FontAtlas? atlas;
+    private int fontSize = AtlasPixelSize;
 
     private FontAsset(TrueTypeFont font)
     {
@@ -85,6 +86,20 @@ public sealed class FontAsset : Object
     public int Weight => Font.WeightClass;
 
     public bool IsItalic => Font.IsItalic;
+
+    /// <summary>
+    /// The size this font asset is meant for, for lists of fonts by size; drawing is sharp at any size whatever it is.
+    /// Default value: <see cref="AtlasPixelSize"/>.
+    /// </summary>
+    public int FontSize
+    {
+        get => fontSize;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            fontSize = value;
+        }
+    }
 
     /// <summary>Fonts searched, in order, for characters this one lacks.</summary>
     public List<FontAsset> Fallbacks { get; } = new();

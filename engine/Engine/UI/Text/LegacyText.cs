@@ -2,7 +2,6 @@ using Engine.Maths;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI.Geometry;
-using Engine.UI.Layout;
 
 namespace Engine.UI.Text;
 

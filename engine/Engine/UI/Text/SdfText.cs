@@ -3,7 +3,6 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI.Geometry;
-using Engine.UI.Layout;
 
 namespace Engine.UI.Text;
 

@@ -43,8 +43,10 @@ public struct TextCharacterInfo
 
     /// <summary>Hidden by the layout (truncation, ellipsis or line limit), as opposed to the reveal limits.</summary>
     internal bool IsCut;
+    /// <summary>The picture of an inline sprite; null for characters and for sprite names the asset lacks.</summary>
+    public InlineSprite? Sprite;
+
     internal ResolvedGlyph Glyph;
-    internal InlineSprite? Sprite;
 }
 
 /// <summary>One line of laid-out text.</summary>
