@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
         {
             renderer = new DesktopRenderer();
             ui = new UI.UiRenderer();
-            renderer.AddOverlay(new CanvasLayer(ui));
+            renderer.AddOverlay(ui);
             renderer.AddOverlay(new Overlays.OverlayLayer(overlays));
         }
         catch
@@ -236,17 +236,5 @@ public sealed class DesktopHost : IDisposable
             return;
         appliedFrameRate = rate;
         RL.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
-    }
-
-    /// <summary>The UI canvases, drawn over the 3D scene and under the device overlays.</summary>
-    private sealed class CanvasLayer : IScreenOverlay
-    {
-        private readonly UI.UiRenderer ui;
-
-        public CanvasLayer(UI.UiRenderer ui) => this.ui = ui;
-
-        public int Order => 0;
-
-        public void Draw(int width, int height) => ui.Draw(width, height);
     }
 }

@@ -254,7 +254,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         if (gpu is null)
             return;
         var material = item.Material;
-        ref var rlMaterial = ref shaders[material.Shader];
+        ref var rlMaterial = ref Engine.UI.Text.TextMaterials.IsSdf(material) ? ref shaders.WorldText : ref shaders[material.Shader];
         ref var map = ref rlMaterial.Maps[(int)RL.MaterialMapIndex.Diffuse];
         map.Color = RaylibConvert.ToRaylib(material.Color);
         var texture = material.MainTexture;
