@@ -73,8 +73,8 @@ public sealed class UiShowcaseTests
         var coin = ProceduralSprites.Circle(64);
         var sprites = new SpriteAsset(coin.Texture);
         sprites.Add("coin", coin);
-        var coins = Label(card.Transform, "1,250 <sprite name=\"coin\"> coins", 56, Navy, new Vector2(0, 460), new Vector2(800, 80));
-        coins.SpriteAsset = sprites;
+        SpriteAsset.Default = sprites;
+        Label(card.Transform, "1,250 <sprite name=\"coin\" color=#FFB81C> coins", 56, Navy, new Vector2(0, 460), new Vector2(800, 80));
 
         var bar = Panel(card.Transform, "bar-back", new Vector2(0, 350), new Vector2(760, 48), rounded, new Color(0.85f, 0.88f, 0.93f));
         var fill = Panel(bar.Transform, "bar-fill", Vector2.Zero, new Vector2(760, 48), rounded, Orange);
@@ -99,6 +99,8 @@ public sealed class UiShowcaseTests
         handle.ImageType = Image.Type.Simple;
         slider.HandleRect = handle.RectTransform;
         slider.Value = 0.7f;
+        handle.RectTransform.SizeDelta = new Vector2(60, 30); // the handle spans the track's height, plus 30
+        handle.PreserveAspect = true;
         var field = Panel(card.Transform, "field", new Vector2(0, -520), new Vector2(760, 100), rounded, new Color(0.93f, 0.95f, 0.98f)).GameObject.AddComponent<InputField>();
         field.TextComponent = Label(field.Transform, "", 44, Navy, Vector2.Zero, new Vector2(700, 80));
         field.Text = "Player One";
@@ -115,6 +117,8 @@ public sealed class UiShowcaseTests
         int barY = 480 + 60 + 175;
         Assert.True(Picture.Near(picture[270 - 190 + 76, barY], Orange, 12), $"bar start is {picture[156, barY]}");
         Assert.False(Picture.Near(picture[270 + 150, barY], Orange, 40), $"bar end is {picture[420, barY]}");
+        // The inline coin sits between the number and the word.
+        Assert.True(Picture.Near(picture[273, 770], new Color(1f, 0.72f, 0.11f), 25), $"coin is {picture[273, 770]}");
         // Rows below the viewport (which ends 260 canvas units below the card's centre) are clipped away.
         int belowViewport = 480 + 60 - 130 - 4;
         Assert.False(Picture.Near(picture[270, belowViewport], Navy, 20), $"below the viewport is {picture[270, belowViewport]}");
