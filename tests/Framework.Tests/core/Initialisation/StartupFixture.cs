@@ -47,6 +47,8 @@ internal abstract class RecordingManager : Manager
 
     public void Pause(bool paused) => OnApplicationPause(paused);
 
+    public void Validate() => ValidateManager();
+
     public void Deactivate() => OnDeactivate();
 
     public void Activate(bool firstActivation) => OnActivate(firstActivation);
