@@ -163,7 +163,7 @@ public sealed class FirstStartUpTests
         posted.Clear();
         HookLog.Calls.Clear();
 
-        sceneManager.LoadScene(Restart);
+        var transition = sceneManager.LoadScene(Restart);
         world.Frames(12);
 
         var again = StartupWorld.Find<TestSceneInitialiser>();
@@ -195,6 +195,8 @@ public sealed class FirstStartUpTests
         }, posted);
         Assert.Equal(new[] { First, FirstAssets }, Scenes.LoadedScenes.Select(s => s.Name));
         Assert.False(sceneManager.Busy);
+        Assert.Equal(SceneManager.Scene.State.Loaded, ((SceneManager.Scene)transition).CurrentState);
+        Assert.False(transition.Cancel());
     }
 
     [Fact]
