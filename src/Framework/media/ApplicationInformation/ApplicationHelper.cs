@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Runtime;
 using Tarvo.Helper;
+using Tarvo.Io.Path;
 
 namespace Tarvo;
 
@@ -8,8 +9,10 @@ namespace Tarvo;
 /// <remarks>Main thread only.</remarks>
 public static class ApplicationHelper
 {
-    /// <summary>The resource key of the build's <see cref="ApplicationConfiguration"/>.</summary>
-    public const string ConfigurationResourceKey = "Configuration/AppConfig";
+    private static readonly ResourcesPath assetResourcesPath = new("Resources/Configuration/AppConfig.asset");
+
+    /// <summary>The resource key of the build's <see cref="ApplicationConfiguration"/>: "Configuration/AppConfig".</summary>
+    public static readonly string ConfigurationResourceKey = ResourcesPath.Manipulator.GetAsString(assetResourcesPath);
 
     private static ApplicationConfiguration? cachedConfiguration;
     private static EngineContext? configurationContext;
