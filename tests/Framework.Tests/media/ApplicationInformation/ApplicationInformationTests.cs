@@ -102,6 +102,28 @@ public sealed class ApplicationInformationTests : IDisposable
     }
 
     [Fact]
+    public void ConfigurationFile_OfTheContent_IsReadAsTheAsset()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cannonball-tests", "app-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Configuration"));
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Configuration", "AppConfig.json"),
+                """{ "CurrentPlatform": "Android", "CurrentPlatformIndex": 3, "CurrentPlatformName": "Android", "branch": "main", "commitHash": "9f8e7d" }""");
+            Resources.RootFolder = folder;
+
+            Assert.Equal(ApplicationConfiguration.Platform.Android, ApplicationHelper.CurrentPlatform);
+            Assert.Equal(3, ApplicationHelper.CurrentPlatformIndex);
+            Assert.Equal("main", ApplicationHelper.CurrentBranch);
+            Assert.Equal("9f8e7d", ApplicationHelper.CurrentCommitHash);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void MissingConfiguration_Raises_WithTheResourceKey()
     {
         var error = Assert.Throws<InvalidOperationException>(() => ApplicationHelper.CurrentPlatform);
