@@ -11,7 +11,7 @@ namespace Tarvo;
 /// text entry.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
-public sealed class KeyboardManager : EngineBehaviour
+public sealed class KeyboardManager : Manager
 {
     private OnScreenKeyboard? keyboard;
     private Action<string>? onComplete;

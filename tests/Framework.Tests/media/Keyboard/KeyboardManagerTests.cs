@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Runtime;
 using Engine.Services.Keyboard;
 using Tarvo;
 
@@ -7,10 +8,29 @@ namespace Framework.Tests.Media.Keyboard;
 public sealed class KeyboardManagerTests : IDisposable
 {
     private readonly EngineWorld world = new();
-    private readonly KeyboardManager manager = new GameObject("KeyboardManager").AddComponent<KeyboardManager>();
+    private readonly KeyboardManager manager;
     private readonly List<string> events = new();
 
+    public KeyboardManagerTests()
+    {
+        var initialiser = new GameObject("Initialiser").AddComponent<KeyboardInitialiser>();
+        world.Frames(1);
+        manager = initialiser.GetManager<KeyboardManager>()!;
+        // The initialiser switches the engine's log output off; these tests read the log.
+        Debug.Logger.LogEnabled = true;
+    }
+
     public void Dispose() => world.Dispose();
+
+    /// <summary>Acquires the keyboard manager, as the template's initialiser does.</summary>
+    private sealed class KeyboardInitialiser : Initialiser
+    {
+        protected override void OnInitialise()
+        {
+            base.OnInitialise();
+            AcquireManager<KeyboardManager>();
+        }
+    }
 
     private bool Open(string name, string text = "") =>
         manager.OpenKeyboard(text, entered => events.Add(name + " done: " + entered), () => events.Add(name + " cancelled"));
