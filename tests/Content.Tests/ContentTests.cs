@@ -37,4 +37,20 @@ public sealed class ContentTests
         Assert.NotNull(SceneLoader.GetSceneByName(DemoScene.Name));
         Assert.Empty(world.Exceptions);
     }
+
+    [Fact]
+    public void ApplicationConfiguration_LoadsFromTheShippedResources()
+    {
+        using var world = new EngineWorld();
+        var configuration = Engine.Assets.Resources.Load<Tarvo.Helper.ApplicationConfiguration>("Configuration/AppConfig");
+        Assert.NotNull(configuration);
+        Assert.Equal(Tarvo.Helper.ApplicationConfiguration.Platform.Android, configuration!.CurrentPlatform);
+        Assert.NotNull(Engine.Assets.Resources.Load<Engine.UI.Text.FontAsset>("Fonts/Lato-Bold") ?? RegisterFontsAndLoad());
+    }
+
+    private static Engine.UI.Text.FontAsset? RegisterFontsAndLoad()
+    {
+        Engine.UI.Text.FontAsset.RegisterLoader();
+        return Engine.Assets.Resources.Load<Engine.UI.Text.FontAsset>("Fonts/Lato-Bold");
+    }
 }
