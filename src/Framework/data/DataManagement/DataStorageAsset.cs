@@ -9,7 +9,8 @@ namespace Tarvo.DataManagement;
 /// </summary>
 /// <remarks>
 /// Sheets are authored as comma-separated files under the content's Resources folder (see <see cref="DataSheetReader"/>);
-/// loading one as this asset type reads its records. Main thread only.
+/// loading one as this asset type reads its records. An asset built in code fills <see cref="mapEntryList"/> and then
+/// calls <see cref="OnAfterDeserialize"/>; a copy made with Instantiate rebuilds its map by itself. Main thread only.
 /// </remarks>
 public class DataStorageAsset : EngineScriptableObject, ISerializationCallbacks, ICsvAsset
 {

@@ -55,6 +55,13 @@ namespace Framework.Tests.Data.DataManagement
         public override string GetDisplayName(int index, List<DataStorageNode> nodeList) => "twin";
     }
 
+    public sealed class LevelRecord : ApplicationDataStorageNode
+    {
+        public int level;
+
+        public override string GetDisplayName(int index, List<DataStorageNode> nodeList) => "level " + level;
+    }
+
     public sealed class GameTexts : LocalisationDataStorageNode
     {
     }

@@ -1,24 +1,10 @@
 using System.Text;
-using Engine.Objects;
 using Tarvo;
 using Tarvo.Io;
 using Tarvo.Io.Path;
 using IoFile = Tarvo.Io.File;
 
 namespace Framework.Tests.Data.Io;
-
-/// <summary>An initialiser that brings up the file manager (and the queue and bus every initialiser has).</summary>
-internal sealed class FileTestInitialiser : Initialiser
-{
-    public bool WithFileManager { get; set; } = true;
-
-    protected override void OnInitialise()
-    {
-        base.OnInitialise();
-        if (WithFileManager)
-            AcquireManager<FileManager>();
-    }
-}
 
 /// <summary>Collects the outcomes a request delivers, as text.</summary>
 internal sealed class OutcomeRecorder : IAsynchronousOperation, IAsynchronousOperation<byte[]>, IAsynchronousOperation<string>, IAsynchronousOperationFailure
@@ -105,13 +91,12 @@ public sealed class FileManagerTests : IDisposable
 {
     private readonly EngineWorld world = new();
     private readonly SystemPath folder = new(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cannonball-files-" + Guid.NewGuid().ToString("N")));
-    private readonly FileTestInitialiser initialiser;
+    private readonly DataTestInitialiser initialiser;
     private readonly FileManager files;
 
     public FileManagerTests()
     {
-        Initialiser.KeepEngineLogOutput = true;
-        initialiser = new GameObject("initialiser").AddComponent<FileTestInitialiser>();
+        initialiser = DataTestInitialiser.Create().With<FileManager>();
         world.Frames(1);
         files = initialiser.GetManager<FileManager>()!;
         Assert.NotNull(files);
@@ -127,16 +112,7 @@ public sealed class FileManagerTests : IDisposable
     private SystemPath PathOf(string relative) => folder.AppendRelativePath(relative);
 
     /// <summary>Runs frames until the recorder holds an outcome (or the bound is reached), letting the workers run between them.</summary>
-    private void AwaitOutcome(OutcomeRecorder recorder, int count = 1)
-    {
-        for (int i = 0; i < 3000 && recorder.Outcomes.Count < count; i++)
-        {
-            world.Frames(1);
-            if (recorder.Outcomes.Count < count)
-                Thread.Sleep(1);
-        }
-        Assert.True(recorder.Outcomes.Count >= count, "no outcome arrived");
-    }
+    private void AwaitOutcome(OutcomeRecorder recorder) => world.RunUntil(() => recorder.Outcomes.Count > 0);
 
     private string[] LeftoverTemporaries() =>
         System.IO.Directory.Exists(folder.pathString)
@@ -345,15 +321,7 @@ public sealed class FileManagerTests : IDisposable
         return operation;
     }
 
-    private void Pump(List<string> outcomes)
-    {
-        for (int i = 0; i < 3000 && outcomes.Count == 0; i++)
-        {
-            world.Frames(1);
-            Thread.Sleep(1);
-        }
-        Assert.NotEmpty(outcomes);
-    }
+    private void Pump(List<string> outcomes) => world.RunUntil(() => outcomes.Count > 0);
 
     [Theory]
     [InlineData(false)]
@@ -411,7 +379,7 @@ public sealed class FileManagerTests : IDisposable
         files.WriteFile(PathOf("persistent.bin"), new byte[] { 2 }, persistent, false, true);
         gate.AwaitHeld(2);
 
-        var next = new GameObject("next scene's initialiser").AddComponent<FileTestInitialiser>();
+        var next = DataTestInitialiser.Create("next scene's initialiser").With<FileManager>();
         world.Frames(1);
         Assert.Same(files, next.GetManager<FileManager>());
         Assert.Equal(new[] { "cancel" }, normal.Outcomes);
@@ -432,7 +400,7 @@ public sealed class FileManagerTests : IDisposable
         files.WriteFile(PathOf("committed.bin"), new byte[] { 1 }, recorder, false, false);
         gate.AwaitHeld();
 
-        new GameObject("next scene's initialiser").AddComponent<FileTestInitialiser>();
+        DataTestInitialiser.Create("next scene's initialiser").With<FileManager>();
         world.Frames(1);
         gate.ReleaseAndAwaitEnd();
         AwaitOutcome(recorder);
@@ -449,8 +417,7 @@ public sealed class FileManagerTests : IDisposable
         files.WriteFile(PathOf("persistent.bin"), new byte[] { 2 }, persistent, false, true);
         gate.AwaitHeld();
 
-        var next = new GameObject("next scene's initialiser").AddComponent<FileTestInitialiser>();
-        next.WithFileManager = false;
+        DataTestInitialiser.Create("next scene's initialiser");
         world.Frames(1);
 
         Assert.Equal(new[] { "cancel" }, persistent.Outcomes);
