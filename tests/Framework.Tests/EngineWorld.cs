@@ -16,6 +16,8 @@ internal sealed class EngineWorld : IDisposable
         previousHandler = Debug.Logger.Handler;
         Debug.Logger.Handler = log;
         Debug.Logger.LogEnabled = true;
+        // Initialisers switch the engine log off unless told not to; tests read the log, and each starts alike.
+        Tarvo.Initialiser.KeepEngineLogOutput = true;
     }
 
     public EngineContext Context { get; }

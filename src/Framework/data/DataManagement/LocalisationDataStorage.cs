@@ -19,7 +19,7 @@ public class LocalisationDataStorage : DataStorage
     private string? language;
 
     /// <summary>The locale's default language code in lower case: the last fallback of every look-up.</summary>
-    public static string DefaultLanguage => "en-us";
+    public static string DefaultLanguage => Locale.DefaultLanguageCode.ToLowerInvariant();
 
     public override Type AssetType => typeof(LocalisationDataStorageAsset);
 
