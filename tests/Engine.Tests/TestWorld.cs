@@ -1,51 +1,8 @@
-using Engine.Runtime;
+using Engine.Testing;
 
 namespace Engine.Tests;
 
-/// <summary>A fresh headless engine context per test, with helpers to run frames and collect log output.</summary>
-internal sealed class TestWorld : IDisposable
+/// <summary>The shared headless test world.</summary>
+internal sealed class TestWorld : EngineTestWorld
 {
-    private readonly CollectingLogHandler log = new();
-    private readonly ILogHandler previousHandler;
-
-    public TestWorld()
-    {
-        Context = EngineContext.Reset();
-        // Keep everything a test saves out of the user's own data folder.
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "cannonball-tests", Environment.ProcessId.ToString());
-        previousHandler = Debug.Logger.Handler;
-        Debug.Logger.Handler = log;
-        Debug.Logger.LogEnabled = true;
-    }
-
-    public EngineContext Context { get; }
-
-    /// <summary>Messages logged since the world was made, as "Type: text".</summary>
-    public IReadOnlyList<string> Log => log.Messages;
-
-    public IReadOnlyList<Exception> Exceptions => log.Exceptions;
-
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
-    public void Frames(int frames = 1, float delta = 1f / 60f)
-    {
-        for (int i = 0; i < frames; i++)
-            Context.Loop.RunFrame(delta);
-    }
-
-    public void Dispose() => Debug.Logger.Handler = previousHandler;
-
-    private sealed class CollectingLogHandler : ILogHandler
-    {
-        public List<string> Messages { get; } = new();
-        public List<Exception> Exceptions { get; } = new();
-
-        public void LogFormat(LogType logType, Object? context, string format, params object[] args) =>
-            Messages.Add($"{logType}: {(args.Length == 0 ? format : string.Format(format, args))}");
-
-        public void LogException(Exception exception, Object? context)
-        {
-            Exceptions.Add(exception);
-            Messages.Add($"Exception: {exception.Message}");
-        }
-    }
 }
