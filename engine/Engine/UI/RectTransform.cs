@@ -273,15 +273,14 @@ public class RectTransform : Transform, IClonePose
             updating = false;
         }
         var newRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        bool changed = newRect != rect;
+        if (newRect == rect)
+            return; // children place themselves against our rectangle only
         rect = newRect;
-        if (changed)
-            NotifyDimensionsChanged();
+        NotifyDimensionsChanged();
         for (int i = 0; i < ChildCount; i++)
             if (GetChild(i) is RectTransform child)
                 child.Refresh();
-        if (changed)
-            RectChanged?.Invoke(this);
+        RectChanged?.Invoke(this);
     }
 
     public enum Edge
