@@ -12,7 +12,7 @@ public struct BehaviourSetupHandler
 
     /// <summary>Records the set-up of <paramref name="setupType"/>; the initialiser that sets it up is not kept.</summary>
     /// <exception cref="InvalidOperationException">Set up already, without a shut-down.</exception>
-    public void RegisterSetup(object? initialiser, Type setupType)
+    public void RegisterSetup(IInitialiser? initialiser, Type setupType)
     {
         ArgumentNullException.ThrowIfNull(setupType);
         if (setupCount != 0)

@@ -4,6 +4,7 @@ namespace Tarvo;
 /// <remarks>The event fires on the thread that failed, just before the runtime ends the process.</remarks>
 public sealed class UnhandledExceptionHandler : IDisposable
 {
+    [DebugLogging.Category]
     public const string logCategory = "Unhandled Exception Handler";
 
     private bool subscribed;

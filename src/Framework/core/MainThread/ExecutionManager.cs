@@ -8,7 +8,7 @@ namespace Tarvo;
 /// Every initialiser acquires it, so one queue serves the application from the first scene on. When the manager is
 /// shut down its queue stops accepting work, and the disabled component stops draining.
 /// </remarks>
-public class ExecutionManager : EngineBehaviour
+public class ExecutionManager : Manager
 {
     private const string NullExecutableMessage = "Executable cannot be null";
 
@@ -55,8 +55,12 @@ public class ExecutionManager : EngineBehaviour
         executionQueue.Remove(executable);
     }
 
-    /// <summary>The manager's shut-down step: the queue stops accepting work and drops what it holds.</summary>
-    protected virtual void OnShutdown() => executionQueue.Shutdown();
+    /// <summary>The queue stops accepting work and drops what it holds; then the manager's own shut-down.</summary>
+    protected override void OnShutdown()
+    {
+        executionQueue.Shutdown();
+        base.OnShutdown();
+    }
 
     /// <summary>Drains the queue once a frame.</summary>
     protected override void Update() => executionQueue.Process();

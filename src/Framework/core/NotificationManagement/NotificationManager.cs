@@ -14,8 +14,9 @@ namespace Tarvo.NotificationManagement;
 /// Nothing here catches a listener's exception: it reaches the poster, after the delivery has been released.
 /// Main thread only.
 /// </remarks>
-public partial class NotificationManager : EngineBehaviour, IListenAndNotify
+public partial class NotificationManager : BaseManager, IListenAndNotify
 {
+    [DebugLogging.Category]
     public const string logCategory = "Tarvo.NotificationManagement.NotificationManager";
 
     private const string NullListenerMessage = "Specified notificationListener cannot be null";

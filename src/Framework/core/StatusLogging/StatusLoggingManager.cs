@@ -5,7 +5,7 @@ namespace Tarvo;
 /// <see cref="DummyStatusLogging"/> made at the manager's first activation.
 /// </summary>
 /// <remarks>Calls made before the first activation find no back end; they are dropped with a warning.</remarks>
-public class StatusLoggingManager : EngineBehaviour, IStatusLogging
+public class StatusLoggingManager : Manager, IStatusLogging
 {
     private IStatusLogging? handler;
 
@@ -23,8 +23,9 @@ public class StatusLoggingManager : EngineBehaviour, IStatusLogging
     public void SetUserEmailAddress(string emailAddress) => Backend(nameof(SetUserEmailAddress))?.SetUserEmailAddress(emailAddress);
 
     /// <summary>The manager's activation step: the first one makes the back end; later ones keep it and its data.</summary>
-    protected virtual void OnActivate(bool firstActivation)
+    protected override void OnActivate(bool firstActivation)
     {
+        base.OnActivate(firstActivation);
         if (firstActivation)
             handler = new DummyStatusLogging();
     }

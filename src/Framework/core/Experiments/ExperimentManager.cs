@@ -1,0 +1,23 @@
+namespace Tarvo.Experiments;
+
+/// <summary>The base of the experiment managers: the experiments known, their variants, and where their events go.</summary>
+public abstract class ExperimentManager : Manager
+{
+    /// <summary>Always false: the framework's base runs no experiments itself.</summary>
+    public bool Initialised => false;
+
+    /// <summary>The analytics manager the experiment events go to; a derived class may narrow the type.</summary>
+    protected abstract Manager AnalyticsManager { get; }
+
+    /// <summary>The names of the experiments.</summary>
+    protected abstract ISet<string> ExperimentSet { get; }
+
+    /// <summary>Empty in the base.</summary>
+    public virtual void Initialise()
+    {
+    }
+
+    protected abstract void SetExperimentVariant(string experiment, string variant);
+
+    protected abstract void ClearExperimentVariant(string experiment);
+}

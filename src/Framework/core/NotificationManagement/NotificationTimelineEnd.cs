@@ -1,0 +1,10 @@
+using Tarvo.NotificationManagement;
+
+/// <summary>Posted by a cutscene timeline when its end clip begins; found by its bare type name, so it has no namespace.</summary>
+public sealed class NotificationTimelineEnd : INotification
+{
+    /// <summary>The name of the timeline player's object.</summary>
+    public readonly string timelineId;
+
+    public NotificationTimelineEnd(string id) => timelineId = id;
+}
