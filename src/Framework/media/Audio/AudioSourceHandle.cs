@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Objects;
+using Tarvo.AssetManagement;
 
 namespace Tarvo.AudioManagement;
 
@@ -35,6 +36,24 @@ public sealed partial class AudioSourceHandle : EngineScriptableObject, IAudioHa
     /// <summary>An audio source and the sound playing, or waiting on its delay, on it.</summary>
     public bool IsPlaying => audioSource != null && audioSource.IsPlaying;
 
+    /// <summary>A handle whose clip is loaded by name through <paramref name="assetManager"/> and placed on <paramref name="parent"/>'s audio source.</summary>
+    public static AudioSourceHandle Create(AssetManager assetManager, AudioClipProperties properties, GameObject? parent, float delay,
+        bool playOnLoad)
+    {
+        var handle = DataAsset.Create<AudioSourceHandle>();
+        handle.Setup(assetManager, properties, parent, delay, playOnLoad, AcquireAudioSource);
+        return handle;
+    }
+
+    /// <summary>As the scene-object form, with the audio source acquired through <paramref name="parent"/>.</summary>
+    public static AudioSourceHandle Create(AssetManager assetManager, AudioClipProperties properties, IComponentLocator? parent, float delay,
+        bool playOnLoad)
+    {
+        var handle = DataAsset.Create<AudioSourceHandle>();
+        handle.Setup(assetManager, properties, parent, delay, playOnLoad, AcquireAudioSource);
+        return handle;
+    }
+
     /// <summary>A handle whose clip is taken from <paramref name="assetCacheQuerying"/> at once and placed on <paramref name="parent"/>'s audio source.</summary>
     /// <exception cref="KeyNotFoundException">The clip is not cached.</exception>
     public static AudioSourceHandle Create(IAssetCacheQuerying assetCacheQuerying, AudioClipProperties properties, GameObject? parent,
@@ -67,6 +86,24 @@ public sealed partial class AudioSourceHandle : EngineScriptableObject, IAudioHa
     {
         ArgumentNullException.ThrowIfNull(parent);
         return parent.AcquireComponent<AudioSource>();
+    }
+
+    /// <summary>
+    /// Names the handle after the clip and loads the clip through the asset manager; it is placed when it arrives. A
+    /// failed load (or one that raised) is logged and leaves the handle unplaced; a cancelled load cancels the handle.
+    /// </summary>
+    public void Setup<T>(AssetManager assetManager, AudioClipProperties properties, T? parent, float delay, bool playOnLoad,
+        AcquireAudioSourceDelegate<T> acquireAudioSource) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(assetManager);
+        ArgumentNullException.ThrowIfNull(acquireAudioSource);
+        Name = CheckProperties(properties).clipName;
+        this.properties = properties;
+        var operation = new DefaultAsynchronousOperation<AudioClip>(clip => OnClipLoaded(clip, parent, delay, playOnLoad, acquireAudioSource));
+        operation.failedAction += static error => error.Log();
+        operation.exceptionAction += exception => DebugLogging.LogException(DebugLogging.GetLogCategory(this), exception);
+        operation.cancelAction += () => Cancel();
+        assetManager.LoadAsset(properties.clipName, operation, null, null, false);
     }
 
     /// <summary>Names the handle after the clip and places the cached clip at once.</summary>

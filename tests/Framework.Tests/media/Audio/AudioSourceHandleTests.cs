@@ -1,5 +1,7 @@
+using Engine.Assets;
 using Engine.Audio;
 using Engine.Objects;
+using Framework.Tests.Media.AssetCaches;
 using Tarvo;
 using Tarvo.AudioManagement;
 
@@ -187,5 +189,43 @@ public sealed class AudioSourceHandleTests
 
         Assert.Throws<KeyNotFoundException>(() => AudioSourceHandle.Create(new AudioTestKit.DictionaryCache(),
             new AudioClipProperties("missing", 1f, false), new GameObject("parent"), 0f, true));
+    }
+
+    [Fact]
+    public void Setup_FromTheAssetManager_PlacesTheClipWhenItHasLoaded()
+    {
+        using var world = new EngineWorld();
+        Resources.RegisterAsset("Sounds/click", () => AudioTestKit.MakeClip("click", 0.3f));
+        var initialiser = MediaInitialiser.Make();
+        world.Frames(2);
+        var parent = new GameObject("parent");
+        var recorder = new Recorder();
+
+        var handle = AudioSourceHandle.Create(initialiser.AssetManager!, new AudioClipProperties("Sounds/click", 1f, false), parent, 0f, true);
+        recorder.Watch(handle);
+        Assert.Null(handle.AudioSource);
+        Assert.Equal("Sounds/click", handle.Name);
+        world.Frames(2);
+        Assert.True(handle.IsPlaying);
+        Assert.Same(parent.GetComponent<AudioSource>(), handle.AudioSource);
+        world.Frames(5, 0.1f);
+
+        Assert.Equal(["complete"], recorder.Events);
+    }
+
+    [Fact]
+    public void Setup_FromTheAssetManager_LogsAMissingClip_AndLeavesTheHandleUnplaced()
+    {
+        using var world = new EngineWorld();
+        var initialiser = MediaInitialiser.Make();
+        world.Frames(2);
+        Engine.Runtime.Debug.Logger.LogEnabled = true;
+
+        var handle = AudioSourceHandle.Create(initialiser.AssetManager!, new AudioClipProperties("Sounds/none", 1f, false),
+            new GameObject("parent"), 0f, true);
+        world.Frames(3);
+
+        Assert.Null(handle.AudioSource);
+        Assert.Contains(world.Log, line => line.Contains("Failed to load asset: 'Sounds/none'."));
     }
 }
