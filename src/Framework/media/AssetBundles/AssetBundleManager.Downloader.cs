@@ -31,22 +31,36 @@ public sealed partial class AssetBundleManager
     {
         private readonly Dictionary<string, Entry> downloadMap = new(StringComparer.Ordinal);
         private readonly List<string> updateList = new();
+        private string cacheFolder = Path.Combine(Application.TemporaryCachePath, "AssetBundles");
+        private bool cacheFolderMade;
 
         /// <summary>The folder downloaded bundles are kept in.</summary>
         /// <remarks>Default: "AssetBundles" in the application's cache folder.</remarks>
-        public string CacheFolder { get; set; } = Path.Combine(Application.TemporaryCachePath, "AssetBundles");
+        public string CacheFolder
+        {
+            get => cacheFolder;
+            set
+            {
+                ArgumentException.ThrowIfNullOrEmpty(value);
+                cacheFolder = value;
+                cacheFolderMade = false;
+            }
+        }
 
         /// <summary>The addresses being fetched.</summary>
         public IReadOnlyCollection<string> Addresses => downloadMap.Keys;
 
-        /// <summary>True while the cache folder can be made.</summary>
+        /// <summary>True once the cache folder exists (it is made on the first ask, and tried again while it cannot be).</summary>
         public bool Ready
         {
             get
             {
+                if (cacheFolderMade)
+                    return true;
                 try
                 {
-                    Directory.CreateDirectory(CacheFolder);
+                    Directory.CreateDirectory(cacheFolder);
+                    cacheFolderMade = true;
                     return true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -42,6 +42,26 @@ public sealed partial class AssetBundleManager
 
         public string AssetName { get; }
 
+        /// <summary>Why a request delivered no asset: no bundle holds it, or its bundle gave none.</summary>
+        public sealed class Error : IError
+        {
+            internal Error(AssetBundleRequest? request, string message)
+            {
+                Request = request;
+                Message = message;
+            }
+
+            /// <summary>The load from the bundle; null when no bundle holds the asset.</summary>
+            public AssetBundleRequest? Request { get; }
+
+            public string Message { get; }
+
+            /// <summary>Logs the message as an error.</summary>
+            public void Log() => Debug.LogError(Message);
+
+            public override string ToString() => Message;
+        }
+
         /// <summary>True once the request has delivered, or was cancelled.</summary>
         public bool Finished => finished;
 
@@ -73,7 +93,8 @@ public sealed partial class AssetBundleManager
                 {
                     if (!manager.TryGetAssetBundleName(AssetName, out var bundleName))
                     {
-                        Deliver(manager, entry => entry.OnFailed(new Error("No asset bundle holds the asset '" + AssetName + "'.")));
+                        var unmapped = new Error(null, "No asset bundle holds the asset '" + AssetName + "'.");
+                        Deliver(manager, entry => entry.OnFailed(unmapped));
                         return true;
                     }
                     if (!manager.TryGetAssetBundle(bundleName, out assetBundle) || assetBundle is null)
@@ -95,7 +116,7 @@ public sealed partial class AssetBundleManager
             var asset = request.Asset;
             if (asset == null)
             {
-                var error = new Error("Failed to load asset: '" + AssetName + "' from asset bundle '" + assetBundle.Name + "'" +
+                var error = new Error(request, "Failed to load asset: '" + AssetName + "' from asset bundle '" + assetBundle.Name + "'" +
                     (request.Error is null ? "." : ": " + request.Error));
                 Deliver(manager, entry => entry.OnFailed(error));
             }

@@ -140,6 +140,9 @@ public partial class AudioManager
 
     private static void SetStoredMute(AudioCategory category, bool muted)
     {
+        // The table is read before the flag is stored: made afterwards, it would already hold the new flag, and
+        // the change would neither reach the mixer nor be announced.
+        Reasons(category);
         Preferences.SetInt(GetPreferenceKey(category), muted ? 1 : 0);
         SetCategoryMuted(category, muteReason, muted);
     }

@@ -25,10 +25,11 @@ public sealed class AudioManagerTests
         public readonly MuteListener Listener = new();
         public int MixersLoaded;
 
-        public AudioWorld(Action? beforeStart = null)
+        public AudioWorld(Action? beforeStart = null, bool withMixer = true)
         {
             Preferences.DeleteAll();
-            Resources.RegisterAsset(AudioManager.MasterMixerName, () => Mixer);
+            if (withMixer)
+                Resources.RegisterAsset(AudioManager.MasterMixerName, () => Mixer);
             Resources.RegisterAsset("beep", () => AudioTestKit.MakeClip("beep", 0.5f));
             Resources.RegisterAsset("theme", () => AudioTestKit.MakeClip("theme", 30f));
             beforeStart?.Invoke();
@@ -289,5 +290,24 @@ public sealed class AudioManagerTests
         Assert.Equal("Trying to stop all music but AudioManager.InitialiseMusic() has not been called yet", stopAll.Message);
         Assert.Equal("Trying to fade and stop all music but AudioManager.InitialiseMusic() has not been called yet", fade.Message);
         Assert.False(manager.IsMusicPlaying("theme"));
+    }
+
+    [Fact]
+    public void AMixerThatFailsToLoad_StillEndsTheMixerLoading_AndSoundsPlayWithoutAGroup()
+    {
+        using var audio = new AudioWorld(withMixer: false);
+        var manager = audio.Manager;
+
+        manager.SfxMuted = true;
+        var handle = manager.PlayAudioClip(new AudioClipProperties("beep", 1f, false), new GameObject("parent"), 0f);
+        audio.World.Frames(2);
+
+        Assert.True(manager.MixersLoaded);
+        Assert.Equal(0, audio.MixersLoaded);
+        Assert.True(AudioManager.IsCategoryMuted(AudioManager.AudioCategory.Sfx));
+        Assert.Equal([(AudioManager.AudioCategory.Sfx, true)], audio.Listener.Posts);
+        Assert.True(handle.IsPlaying);
+        Assert.Null(((AudioSourceHandle)handle).AudioSource!.OutputAudioMixerGroup);
+        Assert.Throws<KeyNotFoundException>(() => manager.GetMixer(AudioManager.MasterMixerName));
     }
 }
