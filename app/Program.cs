@@ -52,6 +52,7 @@ public static class Program
             Engine.Audio.AudioSystem.Install();
         }
 
+        Engine.UI.Text.FontAsset.RegisterLoader();
         ContentRegistry.RegisterAll();
         Scenes.LoadScene(ContentRegistry.FirstScene);
         Debug.Log($"{Application.ProductName} {Application.Version}: {(host is null ? "headless" : $"window {host.Settings.Width}×{host.Settings.Height}")}, " +

@@ -4,11 +4,13 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>"rendering" runs the window benchmark; anything else goes to BenchmarkDotNet's switcher.</summary>
+    /// <summary>"rendering" and "ui" run the window benchmarks; anything else goes to BenchmarkDotNet's switcher.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "rendering")
             return RenderingBench.Run();
+        if (args.Length > 0 && args[0] == "ui")
+            return UiBenchmark.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

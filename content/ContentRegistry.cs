@@ -7,10 +7,11 @@ namespace Content;
 public static class ContentRegistry
 {
     /// <summary>The scene the app loads first.</summary>
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = BootScene.Name;
 
     private static readonly (string Name, Action<Scene> Build)[] scenes =
     [
+        (BootScene.Name, BootScene.Build),
         (DemoScene.Name, DemoScene.Build),
     ];
 

@@ -48,6 +48,8 @@ public sealed class DesktopHost : IDisposable
         try
         {
             renderer = new DesktopRenderer();
+            ui = new UI.UiRenderer();
+            renderer.AddOverlay(ui);
             renderer.AddOverlay(new Overlays.OverlayLayer(overlays));
         }
         catch
@@ -75,6 +77,7 @@ public sealed class DesktopHost : IDisposable
 
     private Audio.RaylibAudioBackend? audio;
     private readonly Overlays.OverlayRenderer overlays = new();
+    private UI.UiRenderer? ui;
 
     public DesktopSettings Settings { get; }
 
@@ -148,6 +151,8 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(RenderBackend.Current, renderer))
             RenderBackend.Current = null;
         renderer.Release();
+        ui?.Dispose();
+        ui = null;
         audio?.Shutdown();
         audio = null;
         RL.Raylib.CloseWindow();

@@ -35,6 +35,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
             Mipmaps = 1,
             Format = RL.PixelFormat.UncompressedR8G8B8A8,
         };
+        AddOverlay(new DebugGui.DebugGuiOverlay(resources));
     }
 
     /// <summary>Frames drawn with at least one camera; frames of a minimised window are not drawn.</summary>
@@ -194,6 +195,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         list.Clear();
         if (!depthWrites)
             RL.Rlgl.EnableDepthMask();
+        DebugLineDrawer.Draw(camera);
 
         Handedness.EndWorld();
         RL.Rlgl.DisableDepthTest();
@@ -252,7 +254,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         if (gpu is null)
             return;
         var material = item.Material;
-        ref var rlMaterial = ref shaders[material.Shader];
+        ref var rlMaterial = ref Engine.UI.Text.TextMaterials.IsSdf(material) ? ref shaders.WorldText : ref shaders[material.Shader];
         ref var map = ref rlMaterial.Maps[(int)RL.MaterialMapIndex.Diffuse];
         map.Color = RaylibConvert.ToRaylib(material.Color);
         var texture = material.MainTexture;

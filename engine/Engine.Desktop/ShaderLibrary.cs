@@ -73,7 +73,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         }
         """;
 
-    private readonly RL.Material[] materials = new RL.Material[3];
+    // One per shader kind, then the distance-field text face of world-space texts.
+    private readonly RL.Material[] materials = new RL.Material[4];
+    private const int WorldTextIndex = 3;
     private readonly int lightDirectionLocation;
     private readonly int lightColorLocation;
     private readonly int ambientColorLocation;
@@ -83,6 +85,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         materials[(int)ShaderKind.Lit] = Load(LitFragmentShader);
         materials[(int)ShaderKind.Unlit] = Load(UnlitFragmentShader);
         materials[(int)ShaderKind.Transparent] = Load(TransparentFragmentShader);
+        materials[WorldTextIndex] = Load(UI.UiShaders.WorldSdfFragmentShader);
         var lit = materials[(int)ShaderKind.Lit].Shader;
         lightDirectionLocation = RL.Raylib.GetShaderLocation(lit, "lightDirection");
         lightColorLocation = RL.Raylib.GetShaderLocation(lit, "lightColor");
@@ -91,6 +94,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
 
     /// <summary>The Raylib material of a shader; its diffuse colour and texture are the caller's to set before each draw.</summary>
     public ref RL.Material this[ShaderKind shader] => ref materials[(int)shader];
+
+    /// <summary>The material that draws distance-field text meshes in the 3D pass, sharp at any distance.</summary>
+    public ref RL.Material WorldText => ref materials[WorldTextIndex];
 
     /// <summary>Sets the light of the lit shader for the draws that follow.</summary>
     public void SetLighting(SN.Vector3 direction, SN.Vector3 color, SN.Vector3 ambient)

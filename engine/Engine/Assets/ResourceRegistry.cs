@@ -41,11 +41,12 @@ internal sealed class ResourceRegistry
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(type);
         path = Normalise(path);
-        if (cache.TryGetValue((path, type), out var cached) && Object.IsAlive(cached))
+        var key = (CacheKey(path), type);
+        if (cache.TryGetValue(key, out var cached) && Object.IsAlive(cached))
             return cached;
         var loaded = LoadUncached(path, type);
         if (loaded is not null)
-            cache[(path, type)] = loaded;
+            cache[key] = loaded;
         return loaded;
     }
 
@@ -73,14 +74,14 @@ internal sealed class ResourceRegistry
 
     private Object? GetOrBuildAsset(string path, Func<Object> build)
     {
-        if (cache.TryGetValue((path, typeof(Object)), out var cached) && Object.IsAlive(cached))
+        if (cache.TryGetValue((CacheKey(path), typeof(Object)), out var cached) && Object.IsAlive(cached))
             return cached;
         try
         {
             var asset = build();
             if (string.IsNullOrEmpty(asset.Name))
                 asset.Name = Path.GetFileName(path);
-            cache[(path, typeof(Object))] = asset;
+            cache[(CacheKey(path), typeof(Object))] = asset;
             return asset;
         }
         catch (Exception e)
@@ -233,9 +234,8 @@ internal sealed class ResourceRegistry
             cache.Remove(key);
     }
 
-    private static string Normalise(string path)
-    {
-        path = path.Replace('\\', '/').Trim('/');
-        return path;
-    }
+    /// <summary>Paths are '/'-separated without leading or trailing separators, and compare ignoring case.</summary>
+    private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    private static string CacheKey(string path) => path.ToLowerInvariant();
 }

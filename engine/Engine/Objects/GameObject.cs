@@ -207,7 +207,7 @@ public sealed partial class GameObject : Object
 
     internal void DetachComponent(Component component) => components.Remove(component);
 
-    internal IReadOnlyList<Component> ComponentList => components;
+    internal List<Component> ComponentList => components;
 
     public int ComponentCount => components.Count;
 

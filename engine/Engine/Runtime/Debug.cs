@@ -2,7 +2,7 @@ namespace Engine.Runtime;
 
 /// <summary>The game's logging calls; every message goes through <see cref="Logger"/> and its filters.</summary>
 /// <remarks>Safe to call from any thread (see <see cref="Runtime.Logger"/>).</remarks>
-public static class Debug
+public static partial class Debug
 {
     private static Logger logger = CreateDefaultLogger();
 

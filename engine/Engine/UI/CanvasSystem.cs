@@ -55,9 +55,10 @@ internal sealed class CanvasSystem
 
     public void UpdateCanvases(bool buildGeometry)
     {
-        foreach (var canvas in canvases.ToArray())
-            if (canvas.IsActiveAndEnabled)
-                canvas.DriveRootTransform();
+        // Driving a root can enable or disable canvases below it: walk by index over the list as it is.
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled)
+                canvases[i].DriveRootTransform();
         EngineContext.Current.GetService<LayoutRebuilder.LayoutQueue>().Flush();
         WillRender?.Invoke();
         if (buildGeometry)

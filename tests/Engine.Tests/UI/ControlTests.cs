@@ -139,3 +139,53 @@ public sealed class ControlTests
         Assert.Equal(600f, content.AnchoredPosition.Y, 2);
     }
 }
+
+public sealed class InputFieldTests
+{
+    private static InputField Field()
+    {
+        var go = new GameObject("field");
+        go.AddComponent<RectTransform>();
+        var field = go.AddComponent<InputField>();
+        var label = new GameObject("label");
+        label.AddComponent<RectTransform>().SetParent(go.Transform, false);
+        field.TextComponent = label.AddComponent<Engine.UI.Text.SdfText>();
+        return field;
+    }
+
+    [Fact]
+    public void Editing_ThroughTheOnScreenKeyboard_AppliesLimits_AndCancelRestores()
+    {
+        using var world = new TestWorld();
+        var field = Field();
+        field.CharacterLimit = 4;
+        field.ContentType = ContentType.IntegerNumber;
+        field.Text = "12";
+        var changes = new List<string>();
+        var ends = new List<string>();
+        var submits = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnEndEdit.AddListener(ends.Add);
+        field.OnSubmitted.AddListener(submits.Add);
+
+        field.ActivateInputField();
+        var keyboard = Engine.Services.Keyboard.OnScreenKeyboard.Current!;
+        keyboard.Text = "123456";
+        world.Frames();
+        Assert.Equal("1234", field.Text);
+        Assert.Equal("1234", field.TextComponent!.Text);
+        keyboard.Confirm();
+        world.Frames();
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "1234" }, submits);
+
+        field.ActivateInputField();
+        Engine.Services.Keyboard.OnScreenKeyboard.Current!.Text = "99";
+        world.Frames();
+        Engine.Services.Keyboard.OnScreenKeyboard.Current!.Cancel();
+        world.Frames();
+        Assert.Equal("1234", field.Text);
+        Assert.Equal(new[] { "1234", "99", "1234" }, changes);
+        Assert.Equal(new[] { "1234", "1234" }, ends);
+    }
+}

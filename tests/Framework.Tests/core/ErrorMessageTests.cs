@@ -1,4 +1,6 @@
+using System.Runtime.ExceptionServices;
 using Engine.Objects;
+using Framework.Tests.Core.Initialisation;
 using Tarvo;
 using Tarvo.Collections.Generic;
 using Tarvo.NotificationManagement;
@@ -55,8 +57,46 @@ public sealed class ErrorMessageTests
         return () => executor.Cancel();
     }
 
+    /// <summary>A started initialiser with the given acquisitions; the misuse raises what its set-up pass reported (or its first reported error).</summary>
+    private static TestInitialiser StartedInitialiser(Action<TestInitialiser>? acquisitions)
+    {
+        var initialiser = new GameObject("Init").AddComponent<TestInitialiser>();
+        initialiser.Acquisitions = acquisitions;
+        Engine.Runtime.EngineContext.Current.Loop.RunFrame(1f / 60f);
+        return initialiser;
+    }
+
+    private static Action ReportedBySetup(Action<TestInitialiser> acquisitions)
+    {
+        var initialiser = StartedInitialiser(acquisitions);
+        return () => ExceptionDispatchInfo.Throw(initialiser.Reported[0].Error);
+    }
+
+    private static Action SceneManagerMisuse(Action<SceneManager> misuse)
+    {
+        Engine.SceneGraph.Scenes.Register("Next", _ => { });
+        var manager = StartedInitialiser(a => a.Acquire<SceneManager>()).GetManager<SceneManager>()!;
+        return () => misuse(manager);
+    }
+
+    private static Action SecondActivation()
+    {
+        var manager = new GameObject("m").AddComponent<AlphaManager>();
+        _ = new BaseManager.Activation(manager);
+        return () => _ = new BaseManager.Activation(manager);
+    }
+
     public static TheoryData<string, Func<Action>, Type, string> Errors => new()
     {
+        { "acquire outside OnInitialise", () => { var i = StartedInitialiser(null); return () => i.Acquire<AlphaManager>(); }, typeof(InvalidOperationException), "RegisterManager may only be called from the OnInitialise method" },
+        { "second activation token", SecondActivation, typeof(InvalidOperationException), "Manager is already being activated" },
+        { "manager shut down", () => () => new GameObject("m").AddComponent<AlphaManager>().Validate(), typeof(InvalidOperationException), "Manager has been shut down and cannot be used at this point in time" },
+        { "prepare hook outside OnInitialise", () => SceneManagerMisuse(m => m.PrepareLoadAssetsAction = _ => { }), typeof(InvalidOperationException), "PrepareLoadAssetsAction can only be assigned from Initialiser.OnInitialise" },
+        { "load hook outside OnInitialise", () => SceneManagerMisuse(m => m.LoadAssetsAction = _ => { }), typeof(InvalidOperationException), "LoadAssetsAction can only be assigned from Initialiser.OnInitialise" },
+        { "prepare hook twice", () => ReportedBySetup(a => { var m = a.Acquire<SceneManager>(); m.PrepareLoadAssetsAction = _ => { }; m.PrepareLoadAssetsAction = _ => { }; }), typeof(InvalidOperationException), "PrepareLoadAssets action has already been assigned" },
+        { "load hook twice", () => ReportedBySetup(a => { var m = a.Acquire<SceneManager>(); m.LoadAssetsAction = _ => { }; m.LoadAssetsAction = _ => { }; }), typeof(InvalidOperationException), "LoadAssets action has already been assigned" },
+        { "load scene while busy", () => SceneManagerMisuse(m => { m.LoadScene("Next"); m.LoadScene("Next"); }), typeof(InvalidOperationException), "Cannot load a scene when SceneManager is in state LoadingScene" },
+        { "load the current scene", () => SceneManagerMisuse(m => m.LoadScene(Engine.SceneGraph.Scenes.ActiveScene.Name)), typeof(ArgumentException), "Cannot load into a scene from within itself (Untitled)" },
         { "list insert while held", () => HeldList(l => l.Insert(0, "x")), typeof(InvalidOperationException), "Cannot insert an item when the list has already been acquired elsewhere." },
         { "list clear while held", () => HeldList(l => l.Clear()), typeof(InvalidOperationException), "Cannot clear a deferred list whilst it is being referenced." },
         { "list remove unknown", () => () => new DeferredList<string>().Remove("x"), typeof(InvalidOperationException), "ReleaseReferenceCount() is call more times than AcquireReferenceCount()." },

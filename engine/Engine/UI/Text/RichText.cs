@@ -39,13 +39,20 @@ public readonly record struct TextElement(
 /// </summary>
 public static class RichText
 {
+    // Reused by every parse on a thread: a text's tags nest a few levels at most.
+    [ThreadStatic] private static Stack<Color32>? colorStack;
+    [ThreadStatic] private static Stack<float>? sizeStack;
+
     /// <summary>Appends the elements of <paramref name="source"/> to <paramref name="output"/>.</summary>
+    /// <remarks>Allocates nothing for texts whose tags are styles, colours, sizes and breaks.</remarks>
     public static void Parse(string source, float baseSize, Color32 baseColor, FontStyles baseStyle, List<TextElement> output, bool richText = true)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(output);
-        var colors = new Stack<Color32>();
-        var sizes = new Stack<float>();
+        var colors = colorStack ??= new Stack<Color32>();
+        var sizes = sizeStack ??= new Stack<float>();
+        colors.Clear();
+        sizes.Clear();
         int bold = 0, italic = 0, underline = 0, strike = 0;
         var color = baseColor;
         float size = baseSize;
@@ -112,23 +119,23 @@ public static class RichText
             var name = nameEnd >= 0 ? body[..nameEnd] : body;
             int eq = nameEnd >= 0 && body[nameEnd] == '=' ? nameEnd : (nameEnd >= 0 ? body.IndexOf('=') : -1);
             var value = eq == name.Length ? Unquote(body[(eq + 1)..].Trim()) : ReadOnlySpan<char>.Empty;
-            switch (name.ToString().ToLowerInvariant())
+            switch (KnownTag(name))
             {
-                case "b":
+                case Tag.Bold:
                     return Toggle(ref bold, closing, eq);
-                case "i":
+                case Tag.Italic:
                     return Toggle(ref italic, closing, eq);
-                case "u":
+                case Tag.Underline:
                     return Toggle(ref underline, closing, eq);
-                case "s":
+                case Tag.Strikethrough:
                     return Toggle(ref strike, closing, eq);
-                case "br" when !closing:
+                case Tag.Break when !closing:
                     output.Add(new TextElement(TextElementKind.LineBreak, '\n', CurrentStyle(), color, size, null, -1, at));
                     return true;
-                case "noparse" when !closing:
+                case Tag.NoParse when !closing:
                     noParse = true;
                     return true;
-                case "color":
+                case Tag.Color:
                     if (closing)
                     {
                         color = colors.Count > 0 ? colors.Pop() : baseColor;
@@ -139,14 +146,14 @@ public static class RichText
                     colors.Push(color);
                     color = parsed;
                     return true;
-                case "alpha" when !closing:
+                case Tag.Alpha when !closing:
                     if (value.Length == 3 && value[0] == '#' && byte.TryParse(value[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var a))
                     {
                         color = new Color32(color.R, color.G, color.B, a);
                         return true;
                     }
                     return false;
-                case "size":
+                case Tag.Size:
                     if (closing)
                     {
                         size = sizes.Count > 0 ? sizes.Pop() : baseSize;
@@ -157,7 +164,7 @@ public static class RichText
                     sizes.Push(size);
                     size = newSize;
                     return true;
-                case "sprite" when !closing:
+                case Tag.Sprite when !closing:
                     return TryAddSprite(body, value, eq, at);
                 default:
                     return false;
@@ -194,6 +201,47 @@ public static class RichText
             output.Add(new TextElement(TextElementKind.Sprite, 0, CurrentStyle(), tint, size, spriteName, index, at));
             return true;
         }
+    }
+
+    private enum Tag
+    {
+        Unknown,
+        Bold,
+        Italic,
+        Underline,
+        Strikethrough,
+        Break,
+        NoParse,
+        Color,
+        Alpha,
+        Size,
+        Sprite,
+    }
+
+    private static Tag KnownTag(ReadOnlySpan<char> name)
+    {
+        if (name.Length == 1)
+        {
+            return char.ToLowerInvariant(name[0]) switch
+            {
+                'b' => Tag.Bold,
+                'i' => Tag.Italic,
+                'u' => Tag.Underline,
+                's' => Tag.Strikethrough,
+                _ => Tag.Unknown,
+            };
+        }
+        if (name.Equals("br", StringComparison.OrdinalIgnoreCase))
+            return Tag.Break;
+        if (name.Equals("noparse", StringComparison.OrdinalIgnoreCase))
+            return Tag.NoParse;
+        if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
+            return Tag.Color;
+        if (name.Equals("alpha", StringComparison.OrdinalIgnoreCase))
+            return Tag.Alpha;
+        if (name.Equals("size", StringComparison.OrdinalIgnoreCase))
+            return Tag.Size;
+        return name.Equals("sprite", StringComparison.OrdinalIgnoreCase) ? Tag.Sprite : Tag.Unknown;
     }
 
     private static bool Toggle(ref int depth, bool closing, int eq)
@@ -260,6 +308,15 @@ public static class RichText
         color = default;
         if (value.Length == 0)
             return false;
+        // The common #RRGGBB and #RRGGBBAA forms without making a string.
+        if (value[0] == '#' && value.Length is 7 or 9
+            && uint.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+        {
+            if (value.Length == 7)
+                bits = (bits << 8) | 0xFF;
+            color = new Color32((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
+            return true;
+        }
         if (!Color.TryParseHtmlString(value.ToString(), out var parsed))
             return false;
         color = parsed;

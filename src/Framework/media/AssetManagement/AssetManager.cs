@@ -40,7 +40,7 @@ public partial class AssetManager : Manager
         var loader = CreateLoader(assetName, parentHandle, failure.OnCancel, failure.OnException, finaliseAction, persistDeactivate);
         loader.SetCompletionAction<T>(asynchronousOperation.OnComplete);
         loader.FailedAction = failure.OnFailed;
-        loader.Load<T>(assetName);
+        Start(loader, () => loader.Load<T>(assetName));
         return loader;
     }
 
@@ -68,7 +68,7 @@ public partial class AssetManager : Manager
         var loader = CreateLoader(sceneName, parentHandle, failure.OnCancel, failure.OnException, finaliseAction, persistDeactivate);
         loader.SetCompletionAction<SceneManager.IScene>(asynchronousOperation.OnComplete);
         loader.FailedAction = failure.OnFailed;
-        loader.LoadScene(sceneName, synchronous);
+        Start(loader, () => loader.LoadScene(sceneName, synchronous));
         return loader;
     }
 
@@ -129,6 +129,20 @@ public partial class AssetManager : Manager
         loader.FinaliseAction = finaliseAction;
         Adopt(loader, name, parentHandle, persist);
         return loader;
+    }
+
+    /// <summary>Starts the loader's load; a load that cannot start is released again, without an outcome.</summary>
+    private static void Start(AssetLoader loader, Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch
+        {
+            loader.Discard();
+            throw;
+        }
     }
 
     /// <summary>Registers the loader and links its parent; a loader whose parent is refused is released again, so nothing of it stays.</summary>

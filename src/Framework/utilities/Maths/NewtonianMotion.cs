@@ -40,4 +40,8 @@ public static class NewtonianMotion
         }
         return position;
     }
+
+    /// <summary>Draws one debug line (default colour and duration) from the start to where the motion ends after <paramref name="time"/>.</summary>
+    public static void DebugRender(Vector3 initialPosition, Vector3 initialVelocity, Vector3 acceleration, float time) =>
+        Engine.Runtime.Debug.DrawLine(initialPosition, CalculateFinalPosition(initialPosition, initialVelocity, acceleration, time));
 }

@@ -85,4 +85,15 @@ public sealed class SplineTests
         var atZero = NewtonianMotion.CalculateFinalPosition(start, new Vector3(1, 0, 0), Vector3.Zero, 0);
         Assert.Equal(1.1f, atZero.X, 5);
     }
+
+    [Fact]
+    public void NewtonianMotion_DebugRender_DrawsOneLineToTheFinalPosition()
+    {
+        using var world = new EngineWorld();
+        var start = new Vector3(1, 2, 3);
+        NewtonianMotion.DebugRender(start, new Vector3(1, 0, 0), Vector3.Zero, 0.35f);
+        var line = Assert.Single(Engine.Runtime.DebugLineList.Current.Visible.ToArray());
+        Assert.Equal(start, line.Start);
+        Assert.Equal(NewtonianMotion.CalculateFinalPosition(start, new Vector3(1, 0, 0), Vector3.Zero, 0.35f), line.End);
+    }
 }
