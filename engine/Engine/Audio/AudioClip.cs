@@ -80,6 +80,16 @@ public sealed class AudioClip : Object
     }
 
     /// <summary>A clip over samples read from a file; the array is kept, not copied.</summary>
+    /// <summary>A clip decoded from the bytes of a WAV file (8/16/24/32-bit integer or 32/64-bit float samples).</summary>
+    /// <exception cref="FormatException">The bytes are not a WAV file a clip can hold.</exception>
+    public static AudioClip FromWaveBytes(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(data);
+        var wave = WaveFile.Decode(data, name);
+        return FromSamples(name, wave.Channels, wave.Frequency, wave.Samples);
+    }
+
     internal static AudioClip FromSamples(string name, int channels, int frequency, float[] samples)
     {
         CheckFormat(channels, frequency);

@@ -18,7 +18,7 @@ namespace Tarvo.AssetManagement;
 /// ".bytes", ".html", ".md") as text assets; ".asset" files as data assets, written as
 /// <c>{ "type": "Full.Type.Name", "fields": { … } }</c> with the type one of <see cref="RegisterDataAssetType{T}"/>;
 /// ".template" files as a reference to an object template the program holds, <c>{ "resource": "Path/To/Template" }</c>.
-/// Other kinds (sounds, for one) need a reader registered with <see cref="RegisterReader"/>.</para>
+/// WAV sounds as clips. Other kinds need a reader registered with <see cref="RegisterReader"/>.</para>
 /// <para>Fields of data assets are read as plain values; a field that holds an engine object is refused.</para>
 /// </remarks>
 public static class AssetBundleReaders
@@ -48,6 +48,7 @@ public static class AssetBundleReaders
             readers[extension] = ReadPicture;
         foreach (var extension in textExtensions)
             readers[extension] = static (name, bytes) => new TextAsset(bytes, name);
+        readers[".wav"] = static (name, bytes) => Engine.Audio.AudioClip.FromWaveBytes(name, bytes);
         readers[".asset"] = ReadDataAsset;
         readers[".template"] = ReadTemplateReference;
         RegisterDataAssetType<AssetBundleManifest>();
