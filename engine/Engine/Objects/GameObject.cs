@@ -140,15 +140,31 @@ public sealed partial class GameObject : Object
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag here and below after a change of own flag, parent or
-    /// scene, running the enable or disable hooks that causes: parents before children, components in order.</summary>
+    /// scene, then runs the enable or disable hooks that causes: parents before children, components in order. Every
+    /// flag of the branch is right before the first hook runs.</summary>
     internal void RefreshHierarchyActive()
+    {
+        UpdateActiveFlags();
+        RefreshComponentsBelow();
+    }
+
+    private void UpdateActiveFlags()
     {
         var parent = transform.Parent;
         activeInHierarchy = activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
-        RefreshComponents();
         var t = transform;
         for (int i = 0; i < t.ChildCount; i++)
-            t.GetChild(i).GameObject.RefreshHierarchyActive();
+            t.GetChild(i).GameObject.UpdateActiveFlags();
+    }
+
+    private void RefreshComponentsBelow()
+    {
+        RefreshComponents();
+        if (IsDestroyed)
+            return;
+        var t = transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).GameObject.RefreshComponentsBelow();
     }
 
     private void RefreshComponents()

@@ -173,3 +173,31 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a.Pause(True)", "a.Focus(False)", "a.Pause(False)", "a.Quit" }, journal);
     }
 }
+
+public sealed class ActivationFlagTests
+{
+    private sealed class ChildWatcher : ScriptBehaviour
+    {
+        public GameObject? Child;
+        public List<bool> SeenOnEnable = new();
+        public List<bool> SeenOnDisable = new();
+        protected override void OnEnable() => SeenOnEnable.Add(Child!.ActiveInHierarchy);
+        protected override void OnDisable() => SeenOnDisable.Add(Child!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ParentHooks_SeeTheWholeBranchAlreadySwitched()
+    {
+        using var world = new TestWorld();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        var watcher = parent.AddComponent<ChildWatcher>();
+        watcher.Child = child;
+        parent.SetActive(true);
+        parent.SetActive(false);
+        Assert.Equal(new[] { true }, watcher.SeenOnEnable);
+        Assert.Equal(new[] { false }, watcher.SeenOnDisable);
+    }
+}

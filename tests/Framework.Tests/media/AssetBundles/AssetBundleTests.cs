@@ -108,7 +108,7 @@ public sealed class AssetBundleTests
     public void AnEntryOfAnUnknownKind_FailsItsLoadOnly()
     {
         using var world = new EngineWorld();
-        using var bundle = Open(("sound.wav", [1, 2, 3]), ("ok.txt", BundleKit.Text("ok")));
+        using var bundle = Open(("sound.mp3", [1, 2, 3]), ("ok.txt", BundleKit.Text("ok")));
         var request = bundle.LoadAssetAsync("sound");
         Assert.False(request.IsDone);
 
