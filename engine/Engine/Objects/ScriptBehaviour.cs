@@ -76,6 +76,9 @@ public abstract partial class ScriptBehaviour : Behaviour
     /// <summary>A canvas group on this object or above it changed its alpha, interactable or blocks-raycasts value.</summary>
     protected virtual void OnCanvasGroupChanged() { }
 
+    /// <summary>A canvas on this object or above it was enabled or disabled, or the object moved under another parent.</summary>
+    protected virtual void OnCanvasHierarchyChanged() { }
+
     internal override void EngineAwake()
     {
         if ((Hooks & ScriptHooks.Awake) != 0)
@@ -125,4 +128,5 @@ public abstract partial class ScriptBehaviour : Behaviour
     internal void InvokeTransformParentChanged() { if ((Hooks & ScriptHooks.OnTransformParentChanged) != 0) OnTransformParentChanged(); }
     internal void InvokeTransformChildrenChanged() { if ((Hooks & ScriptHooks.OnTransformChildrenChanged) != 0) OnTransformChildrenChanged(); }
     internal void InvokeCanvasGroupChanged() { if ((Hooks & ScriptHooks.OnCanvasGroupChanged) != 0) OnCanvasGroupChanged(); }
+    internal void InvokeCanvasHierarchyChanged() { if ((Hooks & ScriptHooks.OnCanvasHierarchyChanged) != 0) OnCanvasHierarchyChanged(); }
 }

@@ -29,6 +29,7 @@ internal enum ScriptHooks
     OnTransformParentChanged = 1 << 18,
     OnTransformChildrenChanged = 1 << 19,
     OnCanvasGroupChanged = 1 << 20,
+    OnCanvasHierarchyChanged = 1 << 21,
 
     ApplicationEvents = OnApplicationPause | OnApplicationFocus | OnApplicationQuit,
     Triggers = OnTriggerEnter | OnTriggerStay | OnTriggerExit,

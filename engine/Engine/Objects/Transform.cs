@@ -497,10 +497,25 @@ public partial class Transform : Component
     private static void SendParentChanged(Transform t)
     {
         foreach (var c in t.GameObject.ComponentList)
+        {
             if (c is ScriptBehaviour s && s.IsEnabledState)
+            {
                 Runtime.HookRunner.Run(s, static x => x.InvokeTransformParentChanged());
+                Runtime.HookRunner.Run(s, static x => x.InvokeCanvasHierarchyChanged());
+            }
+        }
         foreach (var child in t.children)
             SendParentChanged(child);
+    }
+
+    /// <summary>Tells the enabled scripts of this branch that the canvases above them changed.</summary>
+    internal void SendCanvasHierarchyChanged()
+    {
+        foreach (var c in GameObject.ComponentList)
+            if (c is ScriptBehaviour s && s.IsEnabledState)
+                Runtime.HookRunner.Run(s, static x => x.InvokeCanvasHierarchyChanged());
+        foreach (var child in children)
+            child.SendCanvasHierarchyChanged();
     }
 
     private void SendChildrenChanged()

@@ -149,9 +149,18 @@ public sealed class Canvas : Behaviour
             GameObject.AddComponent<RectTransform>();
     }
 
-    internal override void EngineEnable() => CanvasSystem.Current.Add(this);
+    internal override void EngineEnable()
+    {
+        CanvasSystem.Current.Add(this);
+        Transform.SendCanvasHierarchyChanged();
+    }
 
-    internal override void EngineDisable() => CanvasSystem.Current.Remove(this);
+    internal override void EngineDisable()
+    {
+        CanvasSystem.Current.Remove(this);
+        if (!GameObject.IsDestroying)
+            Transform.SendCanvasHierarchyChanged();
+    }
 
     /// <summary>Sizes and places a root screen-space canvas over the screen (or its camera's view).</summary>
     internal void DriveRootTransform()

@@ -43,3 +43,29 @@ public sealed class CanvasGroupTests
         Assert.Equal(1f, innerGroup.Alpha);
     }
 }
+
+public sealed class CanvasHierarchyTests
+{
+    private sealed class Watcher : ScriptBehaviour
+    {
+        public int Changes;
+        protected override void OnCanvasHierarchyChanged() => Changes++;
+    }
+
+    [Fact]
+    public void CanvasChangesAbove_AndMovesToAnotherParent_ReachTheHook()
+    {
+        using var world = new TestWorld();
+        var canvasObject = new GameObject("canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var child = new GameObject("child");
+        child.AddComponent<RectTransform>().SetParent(canvasObject.Transform, false);
+        var watcher = child.AddComponent<Watcher>();
+
+        canvas.Enabled = false;
+        canvas.Enabled = true;
+        Assert.Equal(2, watcher.Changes);
+        child.Transform.SetParent(null);
+        Assert.Equal(3, watcher.Changes);
+    }
+}
