@@ -1,5 +1,6 @@
 using Engine.Maths;
 using Engine.Objects;
+using Engine.Runtime;
 using Engine.SceneGraph;
 using Engine.UI;
 
@@ -17,6 +18,9 @@ public sealed class PoolManager : ScriptBehaviour
 {
     private static PoolManager? _poolManager;
 
+    // The engine context the stored manager was found in; a fresh context (a test world) searches again.
+    private static EngineContext? foundIn;
+
     /// <summary>The instances of each template, keyed by the template's instance id, front first.</summary>
     [NonSerialized]
     public Dictionary<int, List<poolObjectInstance>> poolDictionary = new();
@@ -29,8 +33,12 @@ public sealed class PoolManager : ScriptBehaviour
     {
         get
         {
-            if (_poolManager == null)
+            var context = EngineContext.Current;
+            if (_poolManager == null || !ReferenceEquals(foundIn, context))
+            {
                 _poolManager = FindInLoadedScenes();
+                foundIn = context;
+            }
             return _poolManager;
         }
     }

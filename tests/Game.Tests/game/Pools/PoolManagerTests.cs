@@ -21,7 +21,7 @@ public sealed class PoolManagerTests
         protected override void OnDisable() => Events.Add("disable");
     }
 
-    /// <summary>A world whose scene pool manager is destroyed at the end, so no later test finds a stored one.</summary>
+    /// <summary>A world with a pool manager in its scene.</summary>
     private sealed class PoolWorld : IDisposable
     {
         public readonly EngineWorld World = new();
@@ -30,13 +30,7 @@ public sealed class PoolManagerTests
 
         public PoolManager Manager { get; } = new GameObject("Pools").AddComponent<PoolManager>();
 
-        public void Dispose()
-        {
-            var stored = PoolManager.poolManager;
-            if (stored != null)
-                Object.DestroyImmediate(stored.GameObject);
-            World.Dispose();
-        }
+        public void Dispose() => World.Dispose();
     }
 
     private static GameObject TileTemplate(string name = "Tile")
@@ -244,6 +238,18 @@ public sealed class PoolManagerTests
         Assert.True(first == null);
         Assert.NotNull(second);
         Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void PoolManager_IsSearchedAgain_InAFreshEngineContext()
+    {
+        PoolManager? first;
+        using (var pools = new PoolWorld())
+            first = PoolManager.poolManager;
+        using var next = new PoolWorld();
+
+        Assert.Same(next.Manager, PoolManager.poolManager);
+        Assert.NotSame(first, next.Manager);
     }
 
     [Fact]
