@@ -23,5 +23,7 @@ public static class ContentRegistry
     {
         foreach (var (name, build) in scenes)
             Engine.SceneGraph.Scenes.Register(name, build);
+        Startup.PhysicsSettings.Apply();
+        Characters.CharacterModels.Register();
     }
 }
