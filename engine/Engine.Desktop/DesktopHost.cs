@@ -64,6 +64,8 @@ public sealed class DesktopHost : IDisposable
         audio = new Audio.RaylibAudioBackend();
         audio.Initialise();
         Engine.Audio.AudioSystem.Install(audio);
+        // In a window the internet reachability comes from the system's network interfaces.
+        Application.UseSystemReachability();
         Application.TargetFrameRate = settings.TargetFrameRate;
         ApplyFrameRate();
         UpdateScreen();
