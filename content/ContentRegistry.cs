@@ -23,5 +23,6 @@ public static class ContentRegistry
     {
         foreach (var (name, build) in scenes)
             Engine.SceneGraph.Scenes.Register(name, build);
+        UI.UiMaterials.Register();
     }
 }
