@@ -276,30 +276,30 @@ public class TarvoImage : Graphic, ILayoutElement, ICanvasRaycastFilter, ISerial
     /// vertically sliced one, the larger ratio for a nine-sliced one that is larger than its rectangle. Otherwise the
     /// sprite's pixels per unit (100 without one) over the canvas's reference pixels per unit.
     /// </remarks>
-    public float pixelsPerUnit
-    {
-        get
-        {
-            var s = activeSprite;
-            if (m_AutoPixelsPerUnit && s is not null)
-            {
-                var rect = GetPixelAdjustedRect();
-                float hr = s.Rect.Height / rect.Height;
-                float wr = s.Rect.Width / rect.Width;
-                if (HorizontalSliced)
-                    return hr;
-                if (VerticalSliced)
-                    return wr;
-                if (NineSliced && (hr > 1f || wr > 1f))
-                    return MathF.Max(hr, wr);
-            }
-            if (Canvas is { } canvas)
-                m_CachedReferencePixelsPerUnit = canvas.ReferencePixelsPerUnit;
-            return (s?.PixelsPerUnit ?? 100f) / m_CachedReferencePixelsPerUnit;
-        }
-    }
+    public float pixelsPerUnit => PixelsPerUnitOf(activeSprite);
 
     public float multipliedPixelsPerUnit => pixelsPerUnit * m_PixelsPerUnitMultiplier;
+
+    private float PixelsPerUnitOf(Sprite? s)
+    {
+        if (m_AutoPixelsPerUnit && s is not null)
+        {
+            var rect = GetPixelAdjustedRect();
+            float hr = s.Rect.Height / rect.Height;
+            float wr = s.Rect.Width / rect.Width;
+            var border = s.Border;
+            bool left = Present(border.X), right = Present(border.Z), bottom = Present(border.Y), top = Present(border.W);
+            if (left && right && !bottom && !top)
+                return hr;
+            if (!left && !right && bottom && top)
+                return wr;
+            if (left && right && bottom && top && (hr > 1f || wr > 1f))
+                return MathF.Max(hr, wr);
+        }
+        if (Canvas is { } canvas)
+            m_CachedReferencePixelsPerUnit = canvas.ReferencePixelsPerUnit;
+        return (s?.PixelsPerUnit ?? 100f) / m_CachedReferencePixelsPerUnit;
+    }
 
     /// <summary>The active sprite's outer texture rectangle (left, bottom, right, top); zeros without a sprite.</summary>
     public virtual Vector4 GetUv()
@@ -363,7 +363,7 @@ public class TarvoImage : Graphic, ILayoutElement, ICanvasRaycastFilter, ISerial
             vh.AddRect(rect, new Rect(0, 0, 1, 1), c);
             return;
         }
-        float ppu = multipliedPixelsPerUnit;
+        float ppu = PixelsPerUnitOf(s) * m_PixelsPerUnitMultiplier;
         switch (m_Type)
         {
             case Type.Sliced when s.HasBorder:
