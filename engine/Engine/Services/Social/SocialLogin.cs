@@ -104,6 +104,7 @@ public static class SocialLogin
     {
         ArgumentNullException.ThrowIfNull(path);
         var state = State;
+        state.Simulation.RecordGraphRequest(path);
         Later(() => callback?.Invoke(Answer(state, path)));
     }
 
@@ -158,6 +159,7 @@ public static class SocialLogin
     /// <summary>Asks for the app link a new install came through; on a desktop there is none.</summary>
     public static void FetchDeferredAppLinkData(Action<SocialAppLinkResult>? callback)
     {
+        State.Simulation.DeferredAppLinkRequests++;
         var result = new SocialAppLinkResult(string.Empty, string.Empty);
         Later(() => callback?.Invoke(result));
     }

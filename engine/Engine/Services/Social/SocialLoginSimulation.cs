@@ -11,6 +11,7 @@ public sealed class SocialLoginSimulation
 {
     private readonly Dictionary<string, string> failedPaths = new(StringComparer.Ordinal);
     private readonly HashSet<string> cancelledPaths = new(StringComparer.Ordinal);
+    private readonly List<string> requestedPaths = new();
 
     /// <summary>The player who signs in; null when nobody can. Default value: null.</summary>
     public (string Id, string Name)? Player { get; set; }
@@ -23,6 +24,14 @@ public sealed class SocialLoginSimulation
 
     /// <summary>When false, picture answers carry no texture. Default value: true.</summary>
     public bool PicturesExist { get; set; } = true;
+
+    /// <summary>The paths of the graph requests made so far, in order.</summary>
+    public IReadOnlyList<string> RequestedGraphPaths => requestedPaths;
+
+    /// <summary>How many times deferred app-link data was asked for.</summary>
+    public int DeferredAppLinkRequests { get; internal set; }
+
+    internal void RecordGraphRequest(string path) => requestedPaths.Add(path);
 
     /// <summary>Makes every request for <paramref name="path"/> fail with <paramref name="error"/>.</summary>
     public void FailGraphPath(string path, string error)

@@ -59,6 +59,8 @@ public sealed class SocialLoginTests : IDisposable
     {
         SocialLogin.SetAdvertiserTrackingEnabled(false);
         SocialLogin.SetDataProcessingOptions(["LDU"], 0, 0);
+        SocialLogin.FetchDeferredAppLinkData(null);
+        Assert.Equal(1, SocialLogin.Simulation.DeferredAppLinkRequests);
 
         Assert.False(SocialLogin.AdvertiserTrackingEnabled);
         var options = SocialLogin.DataProcessingOptions!.Value;
@@ -142,6 +144,7 @@ public sealed class SocialLoginTests : IDisposable
         Assert.Equal(2, picture.Texture.Width);
 
         Assert.Equal(SocialLogin.UnknownPathError, Graph("/me/likes").Error);
+        Assert.Equal(["/me", "/me/friends", "/11/picture", "/me/likes"], SocialLogin.Simulation.RequestedGraphPaths);
     }
 
     [Fact]
