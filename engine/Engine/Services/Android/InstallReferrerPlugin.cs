@@ -56,6 +56,7 @@ public static class InstallReferrerPlugin
         var referrer = TestReferrerUrl;
         if (referrer is null)
         {
+            Debug.Log("Install referrer: no store referrer exists on this desktop.");
             GameObjectMessaging.SendMessage(ObjectName, "OnSetup", NotSupportedCode);
             return;
         }
