@@ -4,7 +4,7 @@ using Engine.Runtime;
 
 namespace Engine.Services.Social;
 
-/// <summary>The social-login SDK, as the desktop has it: it initialises, but nobody can sign in, so logins come back cancelled and graph requests fail.</summary>
+/// <summary>The social-login SDK, as the desktop has it: it initialises, but unless a test player is scripted nobody can sign in, so logins come back cancelled and graph requests fail.</summary>
 /// <remarks>
 /// Every callback runs on the main thread in the next frame, as the SDK hands its answers to the game's thread.
 /// The advertiser-tracking flag and the data-processing options are kept (and logged) for the caller to read back.
@@ -47,7 +47,11 @@ public static class SocialLogin
         Later(() =>
         {
             if (!state.Initialised)
-                Debug.Log("Social login: initialised (desktop stand-in; no player can sign in).");
+            {
+                Debug.Log(state.Simulation.Player is null
+                    ? "Social login: initialised (desktop stand-in; no player can sign in)."
+                    : "Social login: initialised (desktop stand-in with a test player).");
+            }
             state.Initialised = true;
             onInitialised?.Invoke();
         });
