@@ -20,6 +20,9 @@ public partial class RestManager
             this.restClient = restClient;
         }
 
+        /// <summary>The engine's client for the base address.</summary>
+        internal HttpRestClient RestClient => restClient;
+
         /// <summary>The requests created or sent and not finished yet, oldest first.</summary>
         internal IReadOnlyList<Request> RequestList => requestList;
 
