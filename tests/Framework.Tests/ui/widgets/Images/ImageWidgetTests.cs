@@ -71,6 +71,24 @@ public sealed class ImageWidgetTests
     }
 
     [Fact]
+    public void TarvoImage_Copy_KeepsItsLayers()
+    {
+        using var world = new EngineWorld();
+        var sprite = MakeSprite(8, 8);
+        var image = Image<TarvoImage>(new Vector2(100, 50), i =>
+        {
+            i.sprite = sprite;
+            i.overrideColour = new Color(1f, 0f, 0f, 1f);
+            i.alpha = 0.25f;
+            i.overrideEmptySprite = true;
+        });
+        var copy = Engine.Objects.Object.Instantiate(image.GameObject).GetComponent<TarvoImage>()!;
+        Assert.Equal(new Color(1f, 0f, 0f, 0.25f), copy.activeColour);
+        Assert.True(copy.overrideEmptySprite);
+        Assert.Same(sprite, copy.sprite);
+    }
+
+    [Fact]
     public void TarvoImage_OverrideMaterial_WinsOverTheMaterial()
     {
         using var world = new EngineWorld();
