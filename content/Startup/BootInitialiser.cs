@@ -1,18 +1,31 @@
+using Engine.Runtime;
 using Tarvo;
+using Template;
 
 namespace Content.Startup;
 
-/// <summary>The first scene's initialiser until the game's own start-up takes its place: the core managers and the save store, then the demo as its asset scene.</summary>
-public sealed class BootInitialiser : SceneInitialiser
+/// <summary>
+/// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
+/// experiment manager acquired first and its variables created, then the demo as its asset scene.
+/// </summary>
+public sealed class BootInitialiser : BaseTemplateInitialiser
 {
-    private SaveGameManager? saveGameManager;
+    private IncrementalExperimentManager? experimentManager;
 
-    public override SaveGameManager SaveGameManager =>
-        saveGameManager ?? throw new InvalidOperationException("The save store is acquired during OnInitialise.");
+    /// <summary>This game has no template game manager.</summary>
+    /// <exception cref="NotImplementedException">Always.</exception>
+    public override BaseTemplateGameManager BaseGameManager =>
+        throw new NotImplementedException("This game has no template game manager: its meta game drives the game.");
+
+    /// <summary>The game's experiment manager, acquired first of all managers.</summary>
+    public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager
+        ?? throw new InvalidOperationException($"{nameof(BootInitialiser)} acquires its experiment manager in OnInitialise; it has none before.");
 
     protected override void OnInitialise()
     {
+        experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        saveGameManager = AcquireManager<SaveGameManager>();
+        experimentManager.Initialise(null);
+        Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
     }
 }
