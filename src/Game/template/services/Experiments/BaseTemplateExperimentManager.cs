@@ -1,4 +1,5 @@
 using Tarvo;
+using Tarvo.Analytics;
 using Tarvo.Experiments;
 
 namespace Template;
@@ -71,7 +72,7 @@ public abstract class BaseTemplateExperimentManager : ExperimentManager
 
     /// <summary>The initialiser's analytics manager, of whatever derived type.</summary>
     /// <exception cref="InvalidOperationException">The initialiser has registered none.</exception>
-    protected override Manager AnalyticsManager => TemplateInitialiser.FindManager<Manager>()
+    protected override AnalyticsManager AnalyticsManager => TemplateInitialiser.FindManager<AnalyticsManager>()
         ?? throw new InvalidOperationException($"{TemplateInitialiser.GetType().Name} has registered no analytics manager.");
 
     /// <summary>Creates the variables: the base variables with the runtime configuration's experiment defaults, then <paramref name="createCustomVariables"/> when given, then the framework's initialisation.</summary>
