@@ -12,7 +12,7 @@ internal sealed class TestTemplateInitialiser : BaseTemplateInitialiser
 {
     private IncrementalExperimentManager? experimentManager;
 
-    /// <summary>The template's "now", in seconds since 1970-01-01.</summary>
+    /// <summary>The fixed clock: the template's "now" and the framework's real time, in seconds since 1970-01-01.</summary>
     public double Now { get; set; } = 1_000_000_000;
 
     /// <summary>Whether <see cref="OnInitialise"/> creates the experiment variables.</summary>
@@ -24,6 +24,8 @@ internal sealed class TestTemplateInitialiser : BaseTemplateInitialiser
     public List<Exception> Reported { get; } = new();
 
     public override double LocalEpochSeconds => Now;
+
+    public override double RealEpochSeconds => Now;
 
     public override BaseTemplateGameManager BaseGameManager => throw new NotImplementedException("No template game manager in tests.");
 
