@@ -1,26 +1,38 @@
 using Engine.Runtime;
 using Tarvo;
 using Tarvo.Social;
+using Template;
 
 namespace Content.Startup;
 
-/// <summary>The first scene's initialiser until the game's own start-up takes its place: the core managers, the save store and the social manager, then the demo as its asset scene.</summary>
+/// <summary>
+/// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
+/// experiment manager acquired first and its variables created, the social manager and the install referrer, then the demo as its asset scene.
+/// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
-public sealed class BootInitialiser : SceneInitialiser
+public sealed class BootInitialiser : BaseTemplateInitialiser
 {
-    private SaveGameManager? saveGameManager;
+    private IncrementalExperimentManager? experimentManager;
     private SocialManager? socialManager;
 
-    public override SaveGameManager SaveGameManager =>
-        saveGameManager ?? throw new InvalidOperationException("The save store is acquired during OnInitialise.");
+    /// <summary>This game has no template game manager.</summary>
+    /// <exception cref="NotImplementedException">Always.</exception>
+    public override BaseTemplateGameManager BaseGameManager =>
+        throw new NotImplementedException("This game has no template game manager: its meta game drives the game.");
+
+    /// <summary>The game's experiment manager, acquired first of all managers.</summary>
+    public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager
+        ?? throw new InvalidOperationException($"{nameof(BootInitialiser)} acquires its experiment manager in OnInitialise; it has none before.");
 
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
     protected override void OnInitialise()
     {
+        experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        saveGameManager = AcquireManager<SaveGameManager>();
+        experimentManager.Initialise(null);
+        Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
         socialManager = AcquireManager<SocialManager>();
         InstallReferrer.Activate(result =>
         {
