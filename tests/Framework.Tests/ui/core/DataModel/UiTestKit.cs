@@ -85,9 +85,15 @@ internal sealed class TestConverter(string language) : ILocalisationConverter
     public string ConvertLocalisationText(string key) => $"[{Language}] {key}";
 }
 
-/// <summary>A UI manager on a bare object; the tests set its converter.</summary>
-internal sealed partial class TestUiManager : UiManager
+/// <summary>A UI manager for the tests: on a bare object (<see cref="Make"/>) or acquired by an initialiser; it answers the sound manager it is given.</summary>
+internal sealed class TestUiManager : UiManager
 {
+    public UiSoundManager? Sounds { get; set; }
+
+    public override UiSoundManager? SoundManager => Sounds;
+
+    public void SetConverter(ILocalisationConverter? converter) => LocalisationConverter = converter;
+
     public static TestUiManager Make(ILocalisationConverter? converter = null)
     {
         var manager = new GameObject("UiManager").AddComponent<TestUiManager>();
