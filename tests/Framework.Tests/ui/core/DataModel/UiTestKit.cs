@@ -94,6 +94,24 @@ internal sealed class TestUiManager : UiManager
 
     public void SetConverter(ILocalisationConverter? converter) => LocalisationConverter = converter;
 
+    /// <summary>The deactivation a scene change would run.</summary>
+    public void RunDeactivate() => OnDeactivate();
+
+    /// <summary>The shut-down a scene change without this manager would run.</summary>
+    public void RunShutdown() => OnShutdown();
+
+    public void RunPause(bool paused) => OnApplicationPause(paused);
+
+    /// <summary>Every event system of the loaded scenes and of the objects kept across loads, inactive ones included.</summary>
+    public static List<Engine.UI.Events.EventSystem> AllEventSystems()
+    {
+        var found = new List<Engine.UI.Events.EventSystem>();
+        foreach (var scene in Engine.SceneGraph.Scenes.LoadedScenes.Append(Engine.SceneGraph.Scenes.PersistentScene))
+            foreach (var root in scene.GetRootGameObjects())
+                found.AddRange(root.GetComponentsInChildren<Engine.UI.Events.EventSystem>(true));
+        return found;
+    }
+
     public static TestUiManager Make(ILocalisationConverter? converter = null)
     {
         var manager = new GameObject("UiManager").AddComponent<TestUiManager>();
