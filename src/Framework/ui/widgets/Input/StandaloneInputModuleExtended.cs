@@ -44,16 +44,20 @@ public class StandaloneInputModuleExtended : StandaloneInputModule
         }
         else
         {
-            var data = GetLastPointerEventData(MouseLeftId);
-            if (data is not null)
-            {
-                if (Input.GetMouseButtonDown(0))
-                    OnTouchDown(data);
-                if (Input.GetMouseButtonUp(0))
-                    OnTouchUp(data);
-            }
+            ProcessMouseTaps(GetLastPointerEventData(MouseLeftId), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
         }
         base.Process();
+    }
+
+    /// <summary>The mouse's taps of a frame without touches, from the pointer data the last processing left: the press step, then the release step.</summary>
+    internal void ProcessMouseTaps(PointerEventData? data, bool pressed, bool released)
+    {
+        if (data is null)
+            return;
+        if (pressed)
+            OnTouchDown(data);
+        if (released)
+            OnTouchUp(data);
     }
 
     /// <summary>The object the pointer's current ray cast hit, and the object of the button on it or nearest above it.</summary>
