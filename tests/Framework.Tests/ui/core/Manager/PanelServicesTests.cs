@@ -174,6 +174,24 @@ public sealed class PanelServicesTests
         Assert.Equal(new[] { true, false }, panel.Pauses);
     }
 
+    [Fact]
+    public void LoadDefaultAssets_LoadsTheGreyscaleMaterial_AndLanguageChangedRaisesItsEvent()
+    {
+        using var world = UiWorld.Start();
+        var greyscale = new Engine.Rendering.Material(Engine.Rendering.ShaderKind.Unlit);
+        Engine.Assets.Resources.RegisterAsset("material_ui_defaultgreyscale", () => greyscale);
+        Assert.False(world.Manager.Ready);
+        world.Manager.LoadDefaultAssets();
+        world.Frames(3);
+        Assert.True(world.Manager.Ready);
+        Assert.Same(greyscale, world.Manager.GreyscaleMaterial);
+
+        int changes = 0;
+        world.Manager.LanguageHasChanged += () => changes++;
+        world.Manager.LanguageChanged();
+        Assert.Equal(1, changes);
+    }
+
     [Theory]
     [InlineData(12345, "12.3K")]
     [InlineData(123456, "123K")]
