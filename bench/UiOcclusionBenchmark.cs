@@ -63,10 +63,11 @@ public class UiOcclusionBenchmark
         manager = initialiser.UiManager!;
         for (int p = 0; p < Panels; p++)
             manager.Load("uiscene_bench" + p, new DefaultAsynchronousOperation<UiManager.Panel>(_ => { }));
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 100 && (manager.Panels.Count < Panels || manager.InputBlocked); i++)
             context.Loop.RunFrame(0.016f);
+        context.Loop.RunFrame(0.016f);
         if (manager.Panels.Count != Panels || !manager.IsScreenOccluded)
-            throw new InvalidOperationException("The benchmark's panels did not open.");
+            throw new InvalidOperationException($"The benchmark's panels did not open: {manager.Panels.Count} of {Panels} open, occluded {manager.IsScreenOccluded}.");
     }
 
     private void BuildPanel(string name, int panelIndex)
