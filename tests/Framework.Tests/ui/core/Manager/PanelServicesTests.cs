@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Audio;
 using Engine.Objects;
-using Engine.SceneGraph;
 using Framework.Tests.Core.Initialisation;
 using Tarvo;
 using Tarvo.Ui;
@@ -127,11 +126,6 @@ public sealed class PanelServicesTests
         public UiSoundManager? SoundManager => null;
     }
 
-    private sealed class ReferenceHolder
-    {
-        public UiManagerReference? Reference;
-    }
-
     [Theory]
     [InlineData("active")]
     [InlineData("later")]
@@ -139,7 +133,6 @@ public sealed class PanelServicesTests
     public void UiManagerReference_FindsTheInitialisersUiManager_NowOrWhenItActivates(string when)
     {
         using var startup = new StartupWorld();
-        var holder = new ReferenceHolder();
         if (when != "none")
         {
             var initialiser = new GameObject("Init").AddComponent<TestInitialiser>();
@@ -147,21 +140,20 @@ public sealed class PanelServicesTests
             if (when == "active")
                 startup.Frames(2);
         }
-        holder.Reference = new GameObject("Uses").AddComponent<UiManagerReference>();
+        var reference = new GameObject("Uses").AddComponent<UiManagerReference>();
         if (when == "later")
-            Assert.Null(holder.Reference.UiManager);
+            Assert.Null(reference.UiManager);
         startup.Frames(2);
 
         if (when == "none")
         {
-            Assert.Null(holder.Reference.FoundInitialiser);
-            Assert.Null(holder.Reference.UiManager);
+            Assert.Null(reference.FoundInitialiser);
+            Assert.Null(reference.UiManager);
         }
         else
         {
-            Assert.IsType<ReferencedUiManager>(holder.Reference.UiManager);
+            Assert.IsType<ReferencedUiManager>(reference.UiManager);
         }
-        _ = Scenes.LoadedSceneCount;
     }
 
     [Fact]
