@@ -1,20 +1,28 @@
 using Content.UI.Panels;
+using Engine.Runtime;
 using Tarvo;
 using Tarvo.AssetManagement;
+using Tarvo.Social;
 using Tarvo.Ui;
 
 namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the core managers, the save store,
-/// the interface sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
+/// the social manager, the interface sounds and the UI manager, then the demo as its asset scene, whose loading phase
+/// opens the demo panel.
 /// </summary>
+/// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
 public sealed class BootInitialiser : SceneInitialiser
 {
     private SaveGameManager? saveGameManager;
+    private SocialManager? socialManager;
 
     public override SaveGameManager SaveGameManager =>
         saveGameManager ?? throw new InvalidOperationException("The save store is acquired during OnInitialise.");
+
+    /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
+    public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
     /// <summary>The interface sound manager; none before the set-up pass.</summary>
     public UiSoundManager? UiSoundManager { get; private set; }
@@ -26,8 +34,21 @@ public sealed class BootInitialiser : SceneInitialiser
     {
         base.OnInitialise();
         saveGameManager = AcquireManager<SaveGameManager>();
+        socialManager = AcquireManager<SocialManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
+        InstallReferrer.Activate(result =>
+        {
+            InstallReferrerResult = result;
+            Debug.Log("Boot: an install referrer arrived.");
+        });
+    }
+
+    /// <summary>Initialises the social platforms (tracking not forced), then lets the assets load.</summary>
+    protected override void PrepareLoadAssets(Action<bool> completionAction)
+    {
+        socialManager?.Initialise(false);
+        base.PrepareLoadAssets(completionAction);
     }
 
     /// <summary>The base step, then the demo panel loads as part of the loading phase.</summary>
