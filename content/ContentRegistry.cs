@@ -47,6 +47,7 @@ public static class ContentRegistry
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        UI.UiMaterials.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
     }
