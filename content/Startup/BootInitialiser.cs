@@ -1,13 +1,17 @@
+using Content.UI.Panels;
 using Engine.Runtime;
 using Tarvo;
+using Tarvo.AssetManagement;
 using Tarvo.Social;
+using Tarvo.Ui;
 using Template;
 
 namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first and its variables created, the social manager and the install referrer, then the demo as its asset scene.
+/// experiment manager acquired first and its variables created, the social manager, the install referrer, the interface
+/// sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
 /// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
 public sealed class BootInitialiser : BaseTemplateInitialiser
@@ -27,6 +31,12 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
+    /// <summary>The interface sound manager; none before the set-up pass.</summary>
+    public UiSoundManager? UiSoundManager { get; private set; }
+
+    /// <summary>The UI manager; none before the set-up pass.</summary>
+    public BootUiManager? UiManager { get; private set; }
+
     protected override void OnInitialise()
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
@@ -34,6 +44,8 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
         socialManager = AcquireManager<SocialManager>();
+        UiSoundManager = AcquireManager<UiSoundManager>();
+        UiManager = AcquireManager<BootUiManager>();
         InstallReferrer.Activate(result =>
         {
             InstallReferrerResult = result;
@@ -46,5 +58,12 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     {
         socialManager?.Initialise(false);
         base.PrepareLoadAssets(completionAction);
+    }
+
+    /// <summary>The base step, then the demo panel loads as part of the loading phase.</summary>
+    protected override void OnAssetSceneLoaded(SceneManager.IScene loadedScene, AssetManager.IHandle parentHandle)
+    {
+        base.OnAssetSceneLoaded(loadedScene, parentHandle);
+        UiManager!.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(static _ => { }), parentHandle);
     }
 }

@@ -34,7 +34,7 @@ public static class UiWidgets
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
         go.AddComponent<TarvoCanvasScaler>().mode = TarvoCanvasScaler.Mode.Auto1080p;
-        go.AddComponent<GraphicRaycaster>();
+        go.AddComponent<Engine.UI.GraphicRaycaster>();
         go.SetActive(true);
         return canvas;
     }
