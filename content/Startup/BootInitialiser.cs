@@ -1,20 +1,43 @@
 using Engine.Objects;
+using Engine.Runtime;
 using Game;
 using Tarvo;
 using Tarvo.AssetManagement;
+using Tarvo.Social;
+using Tarvo.Ui;
+using Template;
 
 namespace Content.Startup;
 
 /// <summary>
-/// The first scene's initialiser until the game's own start-up takes its place: the core managers and the save store,
-/// then the gameplay scene as its asset scene, whose run controller it hands the play-test meta game before enabling it.
+/// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
+/// experiment manager acquired first and its variables created, the social manager, the install referrer, the interface
+/// sounds and the UI manager, then the gameplay scene as its asset scene, whose run controller it hands the play-test
+/// meta game before enabling it.
 /// </summary>
-public sealed class BootInitialiser : SceneInitialiser
+/// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
+public sealed class BootInitialiser : BaseTemplateInitialiser
 {
-    private SaveGameManager? saveGameManager;
+    private IncrementalExperimentManager? experimentManager;
+    private SocialManager? socialManager;
 
-    public override SaveGameManager SaveGameManager =>
-        saveGameManager ?? throw new InvalidOperationException("The save store is acquired during OnInitialise.");
+    /// <summary>This game has no template game manager.</summary>
+    /// <exception cref="NotImplementedException">Always.</exception>
+    public override BaseTemplateGameManager BaseGameManager =>
+        throw new NotImplementedException("This game has no template game manager: its meta game drives the game.");
+
+    /// <summary>The game's experiment manager, acquired first of all managers.</summary>
+    public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager
+        ?? throw new InvalidOperationException($"{nameof(BootInitialiser)} acquires its experiment manager in OnInitialise; it has none before.");
+
+    /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
+    public InstallReferrer.Result? InstallReferrerResult { get; private set; }
+
+    /// <summary>The interface sound manager; none before the set-up pass.</summary>
+    public UiSoundManager? UiSoundManager { get; private set; }
+
+    /// <summary>The UI manager; none before the set-up pass.</summary>
+    public BootUiManager? UiManager { get; private set; }
 
     /// <summary>The run controller of the asset scene, once it has loaded.</summary>
     public IncrementalGameManager? RunController { get; private set; }
@@ -24,10 +47,27 @@ public sealed class BootInitialiser : SceneInitialiser
 
     protected override void OnInitialise()
     {
+        experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        saveGameManager = AcquireManager<SaveGameManager>();
+        experimentManager.Initialise(null);
+        Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
+        socialManager = AcquireManager<SocialManager>();
+        UiSoundManager = AcquireManager<UiSoundManager>();
+        UiManager = AcquireManager<BootUiManager>();
         // The template data manager, the template analytics manager and the UI render-texture manager are acquired
         // here, in that order, once they are part of the tree: the run side takes them from the meta game's initialiser.
+        InstallReferrer.Activate(result =>
+        {
+            InstallReferrerResult = result;
+            Debug.Log("Boot: an install referrer arrived.");
+        });
+    }
+
+    /// <summary>Initialises the social platforms (tracking not forced), then lets the assets load.</summary>
+    protected override void PrepareLoadAssets(Action<bool> completionAction)
+    {
+        socialManager?.Initialise(false);
+        base.PrepareLoadAssets(completionAction);
     }
 
     protected override void OnAssetSceneLoaded(SceneManager.IScene loadedScene, AssetManager.IHandle parentHandle)
@@ -42,7 +82,7 @@ public sealed class BootInitialiser : SceneInitialiser
         }
         if (RunController == null || MetaGame == null)
         {
-            Engine.Runtime.Debug.LogError($"The asset scene '{AssetSceneName}' has no {(RunController == null ? nameof(IncrementalGameManager) : nameof(PlayTestMetaGame))}; nothing can be played.");
+            Debug.LogError($"The asset scene '{AssetSceneName}' has no {(RunController == null ? nameof(IncrementalGameManager) : nameof(PlayTestMetaGame))}; nothing can be played.");
             return;
         }
         RunController.Enabled = false;

@@ -122,6 +122,11 @@ public static class AdvertMediation
         State.Show(AdvertFormat.Rewarded, Unit(adUnitId), placement);
 
     /// <summary>Creates a banner at a position and starts loading it; it stays hidden until <see cref="ShowBanner"/>.</summary>
+    /// <remarks>
+    /// The banner then looks after itself until it is destroyed: a failed load is tried again after
+    /// <see cref="AdvertSimulation.BannerRetrySeconds"/>, and a loaded banner takes a new creative every
+    /// <see cref="AdvertSimulation.BannerRefreshSeconds"/>.
+    /// </remarks>
     public static void CreateBanner(string adUnitId, MediationBannerPosition position) => State.CreateBanner(Unit(adUnitId), Position(position));
 
     public static void ShowBanner(string adUnitId) => State.ShowBanner(Unit(adUnitId));

@@ -13,6 +13,8 @@ public sealed class AdvertSimulation
     private string rewardLabel = "reward";
     private string networkName = "Desktop placeholder";
     private double revenue = 0.002;
+    private double bannerRetrySeconds = 5.0;
+    private double bannerRefreshSeconds = 30.0;
 
     /// <summary>The share of loads that fill, from 0 (never: every load fails with no fill) to 1. Default value: 1.</summary>
     public double FillRate
@@ -52,6 +54,24 @@ public sealed class AdvertSimulation
     {
         get => rewardedSeconds;
         set => rewardedSeconds = (float)NotNegative(value);
+    }
+
+    /// <summary>Seconds of real time after which a banner whose load failed loads again, for as long as it exists; 0 = never. Default value: 5.</summary>
+    public double BannerRetrySeconds
+    {
+        get => bannerRetrySeconds;
+        set => bannerRetrySeconds = NotNegative(value);
+    }
+
+    /// <summary>
+    /// Seconds of real time after which a loaded banner loads a new creative (raising <c>Banner.Loaded</c> again, and
+    /// <c>RevenuePaid</c> when it is on screen), for as long as it exists; 0 = never. Default value: 30.
+    /// </summary>
+    /// <remarks>A refresh without fill raises <c>Banner.LoadFailed</c> and keeps the creative it has.</remarks>
+    public double BannerRefreshSeconds
+    {
+        get => bannerRefreshSeconds;
+        set => bannerRefreshSeconds = NotNegative(value);
     }
 
     /// <summary>When true, showing a loaded advert fails (display failed) instead of showing it. Default value: false.</summary>

@@ -8,7 +8,7 @@ public sealed class BannerAdvertEvents
     {
     }
 
-    /// <summary>The banner's advert loaded (after creating it).</summary>
+    /// <summary>The banner's advert loaded: after creating it, after a retry, and at every refresh with a new creative.</summary>
     public event Action<string, AdInfo>? Loaded;
 
     public event Action<string, AdError>? LoadFailed;
@@ -20,7 +20,7 @@ public sealed class BannerAdvertEvents
 
     public event Action<string, AdInfo>? Collapsed;
 
-    /// <summary>The network paid for the banner's impression; raised when a loaded banner is first on screen.</summary>
+    /// <summary>The network paid for the banner's impression; raised when a loaded creative is first on screen.</summary>
     public event Action<string, AdInfo>? RevenuePaid;
 
     internal void RaiseLoaded(string unit, AdInfo info) => ServiceThreads.InvokeEach(Loaded, h => h(unit, info));

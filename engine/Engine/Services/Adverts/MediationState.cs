@@ -160,6 +160,8 @@ internal sealed class MediationState
             if (!initialised)
             {
                 PostLoadFailed(format, id, new AdError(AdErrorCode.NotInitialised, "The SDK has not finished initialising."));
+                if (format == AdvertFormat.Banner)
+                    ScheduleBannerReload(unit, unit.Generation, Simulation.BannerRetrySeconds);
                 return;
             }
             if (unit.Loading || unit.Loaded is not null)
@@ -343,11 +345,18 @@ internal sealed class MediationState
                 creativeCount++;
                 loaded = new AdInfo(unit.Id, FormatName(unit.Format), Simulation.NetworkName, null, 0, $"placeholder-{creativeCount}");
                 unit.Loaded = loaded;
+                unit.RevenueReported = false;
                 if (unit.Overlay is { } overlay)
                 {
                     overlay.IsLoaded = true;
                     bannerRevenue = TakeBannerRevenue(unit);
                 }
+            }
+            if (unit.Format == AdvertFormat.Banner)
+            {
+                // A loaded banner refreshes its creative; one that has none yet tries again.
+                double after = unit.Loaded is null ? Simulation.BannerRetrySeconds : Simulation.BannerRefreshSeconds;
+                ScheduleBannerReload(unit, unit.Generation, after);
             }
         }
         if (loaded is null)
@@ -365,6 +374,35 @@ internal sealed class MediationState
         {
             FullScreenEvents(unit.Format).RaiseLoaded(unit.Id, loaded);
         }
+    }
+
+    /// <summary>Loads the banner again after <paramref name="seconds"/> (0 = never), unless it was destroyed or loaded anew meanwhile.</summary>
+    private void ScheduleBannerReload(AdUnit unit, int generation, double seconds)
+    {
+        if (!(seconds > 0))
+            return;
+        ServiceThreads.RunAfter(seconds, () => ReloadBanner(unit, generation));
+    }
+
+    /// <summary>A banner's own retry or refresh: it loads whether or not it has a creative; a destroyed or newer-loaded banner is left alone.</summary>
+    private void ReloadBanner(AdUnit unit, int generation)
+    {
+        int next;
+        lock (gate)
+        {
+            if (unit.Generation != generation || unit.Loading
+                || !units.TryGetValue((AdvertFormat.Banner, unit.Id), out var current) || current != unit)
+                return;
+            if (!initialised)
+            {
+                PostLoadFailed(AdvertFormat.Banner, unit.Id, new AdError(AdErrorCode.NotInitialised, "The SDK has not finished initialising."));
+                ScheduleBannerReload(unit, generation, Simulation.BannerRetrySeconds);
+                return;
+            }
+            unit.Loading = true;
+            next = ++unit.Generation;
+        }
+        worker.PostAfter(Simulation.LoadDelaySeconds, () => CompleteLoad(unit, next));
     }
 
     /// <summary>The revenue info of a banner that is loaded and on screen for the first time; null otherwise. Under the lock.</summary>
@@ -434,6 +472,7 @@ internal sealed class MediationState
         public MediationBannerPosition Position = MediationBannerPosition.BottomCenter;
         public string? Placement;
         public BannerOverlay? Overlay;
+        /// <summary>The revenue of the current creative was reported (once it was on screen).</summary>
         public bool RevenueReported;
     }
 }

@@ -238,6 +238,61 @@ public sealed class AdvertMediationTests : IDisposable
         Assert.Empty(events.OnMainThread);
     }
 
+    [Fact]
+    public void Banner_LoadsAgainByItself_AfterAFailedLoad()
+    {
+        AdvertMediation.Simulation.FillRate = 0;
+        AdvertMediation.Simulation.BannerRetrySeconds = 0.05;
+        Initialise();
+        AdvertMediation.CreateBanner(Banner, MediationBannerPosition.BottomCenter);
+        events.WaitFor("B.LoadFailed");
+
+        AdvertMediation.Simulation.FillRate = 1;
+
+        events.WaitFor("B.Loaded");
+        Assert.Equal("B.LoadFailed NoFill", events.Entries[1]);
+    }
+
+    [Fact]
+    public void Banner_TakesANewCreativeAtEveryRefresh_AndReportsItsRevenueOnScreen()
+    {
+        AdvertMediation.Simulation.BannerRefreshSeconds = 0.05;
+        var creatives = new CallbackRecorder();
+        AdvertMediation.Banner.Loaded += (_, info) => creatives.Add("Loaded " + info.CreativeIdentifier);
+        AdvertMediation.Banner.RevenuePaid += (_, info) => creatives.Add("Revenue " + info.CreativeIdentifier);
+        Initialise();
+        AdvertMediation.CreateBanner(Banner, MediationBannerPosition.BottomCenter);
+        AdvertMediation.ShowBanner(Banner);
+
+        while (creatives.Entries.Count(e => e.StartsWith("Loaded", StringComparison.Ordinal)) < 3)
+            creatives.WaitFor(creatives.Entries.Count + 1);
+        AdvertMediation.DestroyBanner(Banner);
+
+        var loaded = creatives.Entries.Where(e => e.StartsWith("Loaded", StringComparison.Ordinal)).Select(e => e[7..]).ToList();
+        Assert.Equal(loaded.Count, loaded.Distinct().Count());
+        creatives.WaitFor("Revenue " + loaded[1]);
+    }
+
+    [Fact]
+    public void Banner_StopsLoadingByItself_WhenDestroyed()
+    {
+        const string other = "banner-unit-2";
+        AdvertMediation.Simulation.BannerRefreshSeconds = 0.05;
+        var loads = new CallbackRecorder();
+        AdvertMediation.Banner.Loaded += (unit, _) => loads.Add(unit);
+        Initialise();
+        AdvertMediation.CreateBanner(Banner, MediationBannerPosition.BottomCenter);
+        loads.WaitFor(1);
+        AdvertMediation.DestroyBanner(Banner);
+        int destroyedLoads = loads.Entries.Count(u => u == Banner);
+
+        AdvertMediation.CreateBanner(other, MediationBannerPosition.TopCenter);
+        while (loads.Entries.Count(u => u == other) < 4)
+            loads.WaitFor(loads.Entries.Count + 1);
+
+        Assert.Equal(destroyedLoads, loads.Entries.Count(u => u == Banner));
+    }
+
     [Theory]
     [InlineData(-1f, 50f)]
     [InlineData(320f, 50f)]
