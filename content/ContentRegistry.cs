@@ -52,5 +52,6 @@ public static class ContentRegistry
             Resources.RegisterAsset(path, build);
         Startup.PhysicsSettings.Apply();
         Characters.CharacterModels.Register();
+        Course.CourseTemplates.Register();
     }
 }
