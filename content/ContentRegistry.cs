@@ -18,6 +18,7 @@ public static class ContentRegistry
     [
         (BootScene.Name, BootScene.Build),
         (DemoScene.Name, DemoScene.Build),
+        (GameplayScene.Name, GameplayScene.Build),
     ];
 
     /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
@@ -53,5 +54,9 @@ public static class ContentRegistry
         Startup.PhysicsSettings.Apply();
         Characters.CharacterModels.Register();
         Course.CourseTemplates.Register();
+        SoundSynth.RegisterAll();
+        Effects.Pictures.RegisterAll();
+        Effects.ToastTemplates.RegisterAll();
+        Effects.TrailTemplate.Register();
     }
 }
