@@ -16,14 +16,14 @@ public static class TileBuilder
 
     private static readonly Color Grass = new(0.42f, 0.78f, 0.3f);
     private static readonly Color GrassDark = new(0.28f, 0.62f, 0.25f);
-    private static readonly Color Dirt = new(0.86f, 0.7f, 0.46f);
-    private static readonly Color Sand = new(0.98f, 0.88f, 0.6f);
-    private static readonly Color WetSand = new(0.9f, 0.76f, 0.5f);
+    private static readonly Color Dirt = new(0.84f, 0.64f, 0.4f);
+    private static readonly Color Sand = new(0.95f, 0.78f, 0.44f);
+    private static readonly Color WetSand = new(0.84f, 0.62f, 0.36f);
     private static readonly Color Sea = new(0.12f, 0.62f, 0.9f);
     private static readonly Color Asphalt = new(0.36f, 0.37f, 0.41f);
-    private static readonly Color Concrete = new(0.74f, 0.74f, 0.76f);
+    private static readonly Color Concrete = new(0.6f, 0.6f, 0.63f);
     private static readonly Color Road = new(0.25f, 0.26f, 0.3f);
-    private static readonly Color Pavement = new(0.82f, 0.8f, 0.76f);
+    private static readonly Color Pavement = new(0.7f, 0.68f, 0.64f);
     private static readonly Color Trunk = new(0.5f, 0.32f, 0.18f);
     private static readonly Color Leaf = new(0.2f, 0.62f, 0.22f);
     private static readonly Color LeafLight = new(0.46f, 0.8f, 0.24f);
@@ -137,6 +137,7 @@ public static class TileBuilder
     private static void Cannon(GameObject root, Vector3 at)
     {
         var cannon = Group(root, "Cannon", at);
+        cannon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
         cannon.AddComponent<Cannon>();
         Part(cannon, "Base", PrimitiveType.Cube, new Vector3(0f, 0.6f, -0.6f), new Vector3(3.2f, 1.2f, 3.6f), InteractableTemplates.Red);
         Part(cannon, "WheelL", PrimitiveType.Cylinder, new Vector3(-1.9f, 1.1f, -0.6f), new Vector3(2.2f, 0.25f, 2.2f), InteractableTemplates.Dark, new Vector3(0f, 0f, 90f));

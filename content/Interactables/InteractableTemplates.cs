@@ -325,7 +325,7 @@ public static class InteractableTemplates
         Part(shown, "WingR", PrimitiveType.Wedge, new Vector3(1.6f, 0f, 0f), new Vector3(3.2f, 0.12f, 2.6f), Yellow, new Vector3(0f, 20f, -8f));
         Part(shown, "Keel", PrimitiveType.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.12f, 1.4f, 0.12f), Dark, new Vector3(90f, 0f, 0f));
         Part(shown, "Bar", PrimitiveType.Cylinder, new Vector3(0f, -1f, 0.2f), new Vector3(0.1f, 0.9f, 0.1f), Dark, new Vector3(0f, 0f, 90f));
-        GlassPart(shown, "Glow", PrimitiveType.Sphere, Vector3.Zero, new Vector3(5.5f, 5.5f, 5.5f), new Color(1f, 0.9f, 0.3f, 0.22f));
+        GlassPart(shown, "Glow", PrimitiveType.Sphere, Vector3.Zero, new Vector3(5.5f, 5.5f, 5.5f), new Color(1f, 0.85f, 0.2f, 0.35f));
         Part(root, "Post", PrimitiveType.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 1.5f, 0.2f), Steel);
         glider.GliderObj = shown;
         Animate(root, "HangGlider", ("idle", Spin("hover", "Glider", 6f)));
@@ -347,7 +347,7 @@ public static class InteractableTemplates
         Part(shown, "NozzleR", PrimitiveType.Cylinder, new Vector3(0.55f, -1.3f, 0f), new Vector3(0.6f, 0.25f, 0.6f), Dark);
         Part(shown, "FlameL", PrimitiveType.Sphere, new Vector3(-0.55f, -1.8f, 0f), new Vector3(0.45f, 0.8f, 0.45f), Orange);
         Part(shown, "FlameR", PrimitiveType.Sphere, new Vector3(0.55f, -1.8f, 0f), new Vector3(0.45f, 0.8f, 0.45f), Orange);
-        GlassPart(shown, "Glow", PrimitiveType.Sphere, Vector3.Zero, new Vector3(5f, 5f, 5f), new Color(0.4f, 1f, 1f, 0.22f));
+        GlassPart(shown, "Glow", PrimitiveType.Sphere, Vector3.Zero, new Vector3(5f, 5f, 5f), new Color(0.3f, 0.95f, 1f, 0.35f));
         Part(root, "Post", PrimitiveType.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 1.5f, 0.2f), Steel);
         pack.jetPackObj = shown;
         Animate(root, "JetPack", ("idle", Spin("hover", "Pack", 5f)));
