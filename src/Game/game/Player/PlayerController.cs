@@ -127,7 +127,7 @@ public sealed partial class PlayerController : ScriptBehaviour
     public Stars? stars;
 
     [SerializedField] private int currentCombo;
-    private bool switchPending;
+    private Routine? pendingSwitch;
 
     /// <summary>The balloon is placed on launches; the run controller sets it.</summary>
     public bool doBalloon { get; set; }
@@ -262,6 +262,12 @@ public sealed partial class PlayerController : ScriptBehaviour
     /// <summary>Everything back into the cannon for the next run.</summary>
     public void Reset()
     {
+        // A switch still waiting for its physics step belongs to the run that is over.
+        if (pendingSwitch != null)
+        {
+            StopRoutine(pendingSwitch);
+            pendingSwitch = null;
+        }
         playerLaunchTime = 0f;
         if (player != null)
         {
@@ -355,6 +361,8 @@ public sealed partial class PlayerController : ScriptBehaviour
         {
             model.Transform.SetParent(player.Transform.Parent, true);
             model.Transform.SetPositionAndRotation(player.Transform.Position, player.Transform.Rotation);
+            // Off at once, so the old model's bodies and contacts are gone before its deferred destruction.
+            player.SetActive(false);
             Destroy(player);
         }
         player = model;
@@ -439,12 +447,11 @@ public sealed partial class PlayerController : ScriptBehaviour
     /// <summary>Switches to the ragdoll after the next physics step, unless the switch was made or a gadget flight began by then.</summary>
     public void ActivateRagdollRigidbody()
     {
-        if (switchPending)
+        if (pendingSwitch is { IsRunning: true })
             return;
-        switchPending = true;
-        StartRoutine(CoroutineExtensions.ActOnFixedUpdate(() =>
+        pendingSwitch = StartRoutine(CoroutineExtensions.ActOnFixedUpdate(() =>
         {
-            switchPending = false;
+            pendingSwitch = null;
             if (ragdoll != null && ragdoll.currentState == RagdollRigidbody.State.anim && CanPlayerDie)
                 SwitchToRagdoll();
         }));

@@ -202,6 +202,20 @@ public sealed class RagdollRigidbodyTests
         Assert.False(flight.AnimatedBody.IsKinematic);
     }
 
+    [Fact]
+    public void APendingSwitch_IsDropped_ByTheReset()
+    {
+        using var flight = new FlightWorld();
+        flight.Launch(20f);
+        flight.Player.ActivateRagdollRigidbody();
+
+        flight.Player.Reset();
+        flight.Steps(3);
+
+        Assert.Equal(RagdollRigidbody.State.anim, flight.Ragdoll.currentState);
+        Assert.True(flight.Player.player!.GetComponent<CapsuleCollider>()!.Enabled);
+    }
+
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(15, false, true)]
