@@ -91,6 +91,8 @@ public sealed class RagdollRigidbody : ScriptBehaviour
     public float minLaunch = 0.5f;
 
     private Rigidbody[] segments = Array.Empty<Rigidbody>();
+    private Vector3[] restPositions = Array.Empty<Vector3>();
+    private Quaternion[] restRotations = Array.Empty<Quaternion>();
 
     /// <summary>The segments: every rigid body under the root's first child, in hierarchy order, found at activation.</summary>
     public Rigidbody[] ragdollRigidbodies => segments;
@@ -119,6 +121,8 @@ public sealed class RagdollRigidbody : ScriptBehaviour
             throw new InvalidOperationException(
                 $"Character model '{GameObject.Name}' has no ragdoll segments: its root's first child must hold the jointed rigid bodies.");
         segments = found;
+        restPositions = found.Select(b => b.Transform.LocalPosition).ToArray();
+        restRotations = found.Select(b => b.Transform.LocalRotation).ToArray();
         animator = GameObject.GetComponentInChildren<Animator>(true);
         foreach (var segment in segments)
         {
@@ -143,10 +147,14 @@ public sealed class RagdollRigidbody : ScriptBehaviour
                 segment.IsKinematic = enabled;
     }
 
-    /// <summary>The animated form: segments kinematic, animator on.</summary>
+    /// <summary>The animated form: segments kinematic and back in their rest pose under the root, animator on.</summary>
+    /// <remarks>The animator poses only some of the segments' rotations, so the rest pose is put back first.</remarks>
     public void ActivateAnimator()
     {
         SetKinematic(true);
+        for (int i = 0; i < segments.Length; i++)
+            if (segments[i] != null)
+                segments[i].Transform.SetLocalPositionAndRotation(restPositions[i], restRotations[i]);
         if (animator != null)
             animator.Enabled = true;
         currentState = State.anim;
@@ -328,16 +336,18 @@ public sealed class RagdollRigidbody : ScriptBehaviour
     }
 
     /// <summary>The ragdoll becomes the animated body again, at the base segment's place and nine times its velocity.</summary>
+    /// <remarks>The base segment's place is read before the rest pose is put back; its velocity after it went kinematic.</remarks>
     private void PrepareForLaunch()
     {
+        var pelvis = baseRigidbody;
+        var place = pelvis != null ? pelvis.Position : Transform.Position;
         ActivateAnimator();
         var body = animRigidbody;
-        var pelvis = baseRigidbody;
         if (body == null || pelvis == null)
             return;
         var velocity = pelvis.Velocity;
         body.IsKinematic = false;
-        body.Position = pelvis.Position;
+        body.Position = place;
         var euler = body.Transform.LocalEulerAngles;
         body.Transform.LocalEulerAngles = new Vector3(euler.X, 0f, euler.Z);
         pelvis.Transform.LocalPosition = Vector3.Zero;

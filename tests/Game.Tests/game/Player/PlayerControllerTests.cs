@@ -300,7 +300,8 @@ public sealed class PlayerControllerTests
         flight.Ragdoll.lastComboTime = -10f;
         flight.Ragdoll.DoComboForce(Vector3.Up);
         flight.Player.EnableStars(true);
-        flight.Steps(30);
+        flight.Steps(120);
+        Assert.True(flight.Pelvis.Position.Z > 5f);
         flight.Player.RagdollCollisionEnter(Contact(new GameObject("Target") { Layer = (int)Layers.Target }.AddComponent<BoxCollider>()));
 
         flight.Player.Reset();
@@ -312,6 +313,10 @@ public sealed class PlayerControllerTests
         Assert.Equal(Vector3.Zero, flight.CoinEffect.Transform.LocalPosition);
         Assert.All(flight.Player.trailControllers, trail => Assert.Equal(-1, ActiveTrail(trail)));
         Assert.All(flight.Ragdoll.ragdollRigidbodies, body => Assert.True(body.IsKinematic));
+        Assert.Equal(new Vector3(0f, FlightWorld.MuzzleHeight, 0f), flight.Pelvis.Position);
+        Assert.Equal(new Vector3(0f, 0.3f, 0f), flight.Ragdoll.ragdollRigidbodies[1].Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, flight.Ragdoll.ragdollRigidbodies[2].Transform.LocalRotation);
+        Assert.Equal(0, flight.Player.CalculateDistance());
         Assert.False(flight.Player.stars!.GameObject.ActiveSelf);
         Assert.Equal(1f, flight.Ragdoll.launchDamp);
         Assert.Equal(RagdollRigidbody.State.anim, flight.Ragdoll.currentState);
