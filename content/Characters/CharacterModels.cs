@@ -228,7 +228,7 @@ public static class CharacterModels
         var animator = pack.GameObject.AddComponent<Animator>();
         animator.Controller = CharacterAnimations.BuildJetPackController();
         var jetPack = pack.GameObject.AddComponent<PlayerJetPack>();
-        jetPack.force = 0.6f;
+        jetPack.force = 0.3f;
         pack.GameObject.SetActive(false);
     }
 
