@@ -47,3 +47,29 @@ public sealed class FaceCamera : ScriptBehaviour
             Transform.Rotation = Quaternion.LookRotation(away.Normalized, Vector3.Up);
     }
 }
+
+/// <summary>
+/// Shows its raw image's picture when it has one, else a live copy of the interface the picture is drawn from (no
+/// picture exists until the toast pictures have been rendered).
+/// </summary>
+public sealed class PictureOrLiveCopy : ScriptBehaviour
+{
+    public Engine.UI.RawImage? picture;
+
+    /// <summary>The live copy, a child of this object.</summary>
+    public GameObject? liveCopy;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (picture == null)
+            return;
+        bool hasPicture = picture.Texture != null;
+        picture.Color = hasPicture ? Color.White : new Color(1f, 1f, 1f, 0f);
+        if (liveCopy != null && liveCopy.ActiveSelf == hasPicture)
+            liveCopy.SetActive(!hasPicture);
+    }
+}

@@ -26,7 +26,7 @@ public static class Pictures
     {
         Resources.RegisterAsset(ToastGood, () => GoodBadge(256));
         Resources.RegisterAsset(Starburst, () => Rays(512, 16));
-        Resources.RegisterAsset(Confetti, () => ProceduralSprites.RoundedRectangle(4));
+        Resources.RegisterAsset(Confetti, () => Make("confetti", 8, 14, Enumerable.Repeat(new Color32(255, 255, 255, 255), 8 * 14).ToArray()));
         foreach (var (id, background, suit) in badges)
         {
             var (badgeBackground, badgeSuit) = (background, suit);

@@ -103,22 +103,25 @@ public sealed class RunOverlay
         UiBuild.Image(starburst, Engine.Assets.Resources.Load<Sprite>(Pictures.Starburst), new Color(1f, 0.9f, 0.4f, 0.7f));
         starburst.GameObject.AddComponent<PopIn>().spin = 25f;
 
-        var text = UiBuild.Rect(area, "ToastText", Vector2.Zero, new Vector2(1000, 200));
-        var toastText = UiBuild.Label(text, string.Empty, 120, Color.White, outline: 7f);
-
-        var good = UiBuild.Rect(area, "Good", Vector2.Zero, new Vector2(300, 300));
+        var good = UiBuild.Rect(area, "Good", new Vector2(0, 160), new Vector2(300, 300));
         UiBuild.Image(good, Engine.Assets.Resources.Load<Sprite>(Pictures.ToastGood), Color.White);
         good.GameObject.AddComponent<PopIn>();
 
-        var perfect = UiBuild.Rect(area, "Perfect", Vector2.Zero, new Vector2(900, 150));
+        var perfect = UiBuild.Rect(area, "Perfect", new Vector2(0, 170), new Vector2(900, 150));
         var perfectRaw = perfect.GameObject.AddComponent<RawImage>();
         perfectRaw.RaycastTarget = false;
         perfect.GameObject.AddComponent<PopIn>();
 
-        var bonus = UiBuild.Rect(area, "Bonus", new Vector2(0, -40), new Vector2(450, 220));
+        var bonus = UiBuild.Rect(area, "Bonus", new Vector2(0, 170), new Vector2(450, 220));
         var bonusRaw = bonus.GameObject.AddComponent<RawImage>();
         bonusRaw.RaycastTarget = false;
         bonus.GameObject.AddComponent<PopIn>();
+
+        var text = UiBuild.Rect(area, "ToastText", Vector2.Zero, new Vector2(1000, 200));
+        var toastText = UiBuild.Label(text, string.Empty, 150, Color.White, outline: 8f);
+
+        LiveCopy(perfect, perfectRaw, ToastTemplates.BuildPerfect());
+        LiveCopy(bonus, bonusRaw, ToastTemplates.BuildBonus());
 
         var toasts = area.GameObject.AddComponent<ToastController>();
         toasts.fade = fade;
@@ -130,6 +133,23 @@ public sealed class RunOverlay
         toasts.perfectRawImage = perfectRaw;
         toasts.bonusRawImage = bonusRaw;
         Toasts = toasts;
+    }
+
+    /// <summary>Puts a copy of a toast picture's interface under its raw image, shown while the picture is not rendered.</summary>
+    private static void LiveCopy(RectTransform holder, RawImage picture, GameObject template)
+    {
+        var copy = Object.Instantiate(template, holder, false);
+        var canvas = copy.GetComponent<Canvas>();
+        if (canvas != null)
+            Object.DestroyImmediate(canvas);
+        var rect = (RectTransform)copy.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        var chooser = holder.GameObject.AddComponent<PictureOrLiveCopy>();
+        chooser.picture = picture;
+        chooser.liveCopy = copy;
     }
 
     private void BuildConfetti(Transform root)
@@ -147,7 +167,16 @@ public sealed class RunOverlay
         main.StartRotation = new MinMaxCurve(0f, 360f);
         main.GravityModifier = 60f;
         main.MaxParticles = 200;
-        main.StartColor = new MinMaxGradient(Gradient.Linear(new Color(1f, 0.3f, 0.4f), new Color(0.3f, 0.8f, 1f)), randomPoint: true);
+        var palette = new Gradient(
+            [
+                new GradientColorKey { Color = new Color(1f, 0.25f, 0.35f), Time = 0.2f },
+                new GradientColorKey { Color = new Color(1f, 0.85f, 0.15f), Time = 0.4f },
+                new GradientColorKey { Color = new Color(0.25f, 0.85f, 0.4f), Time = 0.6f },
+                new GradientColorKey { Color = new Color(0.25f, 0.6f, 1f), Time = 0.8f },
+                new GradientColorKey { Color = new Color(1f, 0.45f, 0.85f), Time = 1f },
+            ],
+            [new GradientAlphaKey { Alpha = 1f, Time = 0f }, new GradientAlphaKey { Alpha = 1f, Time = 1f }]) { Mode = GradientMode.Fixed };
+        main.StartColor = new MinMaxGradient(palette, randomPoint: true);
         main.SimulationSpace = ParticleSystemSimulationSpace.Local;
         var emission = particles.Emission;
         emission.RateOverTime = 0f;

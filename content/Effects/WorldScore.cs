@@ -19,7 +19,7 @@ public static class WorldScore
         root.Transform.SetParent(parent, false);
         var controller = root.AddComponent<ScoreWorldSpaceController>();
         var (score, scoreText, scoreAnimator) = Text(root.Transform, "EndScore", ScoreColor, 1f, ScoreWorldSpaceController.RevealTrigger);
-        var (high, highText, highAnimator) = Text(root.Transform, "EndHighScore", HighScoreColor, 1.5f, ScoreWorldSpaceController.NewHighscoreTrigger);
+        var (high, highText, highAnimator) = Text(root.Transform, "EndHighScore", HighScoreColor, 1.35f, ScoreWorldSpaceController.NewHighscoreTrigger);
         controller.endMinigameScore = score;
         controller.endGameScoreText = scoreText;
         controller.endMiniGameScoreAnimator = scoreAnimator;
@@ -38,13 +38,13 @@ public static class WorldScore
         go.AddComponent<FaceCamera>();
         var label = new GameObject("Label");
         label.Transform.SetParent(go.Transform, false);
-        label.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var text = label.AddComponent<SdfTextMesh>();
         text.Font = UiBuild.HeadlineFont;
-        text.FontSize = 3f;
+        text.FontSize = 1.1f;
         text.Color = color;
         text.Alignment = TextAlignment.MiddleCenter;
-        text.Size = new Vector2(20f, 4f);
+        text.Size = new Vector2(8f, 1.6f);
         text.Text = "0";
         var animator = go.AddComponent<Animator>();
         animator.Controller = Controller(name, size, showTrigger);

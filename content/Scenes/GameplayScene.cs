@@ -31,8 +31,8 @@ public static class GameplayScene
     /// <summary>Length of the aiming arrow, in metres.</summary>
     public const float ArrowLength = 5f;
 
-    /// <summary>The designer's scores of the first levels: each takes a few runs at the starting power.</summary>
-    public static readonly float[] InitialLevelScores = [250f, 600f, 1100f, 1800f, 2700f];
+    /// <summary>The designer's scores of the first levels: each takes a few runs at the starting power (runs fly some 400 to 1,400 m).</summary>
+    public static readonly float[] InitialLevelScores = [600f, 400f, 300f, 300f, 400f];
 
     public static readonly Color AmbientLight = new(0.52f, 0.55f, 0.62f);
 
@@ -77,10 +77,14 @@ public static class GameplayScene
         var previewRoot = new GameObject("CharacterPreview");
         previewRoot.Transform.SetParent(world, false);
         previewRoot.Transform.Position = StorePreview;
-        previewRoot.Transform.Rotation = Quaternion.Euler(0f, 180f, 0f);
-        var randomChar = Primitives.Create(PrimitiveType.Sphere, StorePreview + new Vector3(0f, 1f, 0f), new Color(1f, 0.8f, 0.2f));
-        randomChar.Name = "RandomCharacter";
-        randomChar.Transform.SetParent(world, true);
+        var randomChar = new GameObject("RandomCharacter");
+        randomChar.Transform.SetParent(world, false);
+        randomChar.Transform.SetPositionAndRotation(StorePreview + new Vector3(0f, 1f, 0f), Quaternion.Euler(0f, 180f, 0f));
+        var questionMark = randomChar.AddComponent<Engine.UI.Text.SdfTextMesh>();
+        questionMark.Font = UiBuild.HeadlineFont;
+        questionMark.FontSize = 2.2f;
+        questionMark.Color = ToastTemplates.Gold;
+        questionMark.Text = "?";
         randomChar.SetActive(false);
         customisation.characterRoot = previewRoot;
         customisation.randomChar = randomChar;
@@ -124,7 +128,7 @@ public static class GameplayScene
         metaObject.Transform.SetParent(world, false);
         var meta = metaObject.AddComponent<PlayTestMetaGame>();
         meta.gameManager = run;
-        meta.tuning = new Tuning { initialLevelScores = InitialLevelScores, nextLevelScoreIncrement = 1000f };
+        meta.tuning = new Tuning { initialLevelScores = InitialLevelScores, nextLevelScoreIncrement = 500f };
         meta.scoreText = overlay.ScoreText;
         meta.statusText = overlay.StatusText;
         meta.tapHint = overlay.TapHint;

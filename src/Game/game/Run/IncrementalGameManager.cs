@@ -359,9 +359,19 @@ public class IncrementalGameManager : ScriptBehaviour
         // The two toast pictures are drawn through the UI render-texture manager once it is part of the tree.
     }
 
-    private string ConvertLocalisationText(string key) =>
-        // Answered by the template data manager of the meta game's initialiser once it is part of the tree.
-        key;
+    /// <summary>The English texts of the keys the run reads, until the template data manager answers them.</summary>
+    private static readonly Dictionary<string, string> interimEnglish = new(StringComparer.Ordinal)
+    {
+        ["loc_game_toast_perfect"] = "PERFECT!",
+        ["loc_game_toast_x2_bonus"] = "x2 BONUS",
+        ["loc_game_offline_connect_message"] = "Connect to the internet to keep earning!",
+        ["loc_game_ftue_toast"] = "Swipe to steer!",
+    };
+
+    private static string ConvertLocalisationText(string key) =>
+        // Answered by the template data manager of the meta game's initialiser (ConvertLocalisationText) once it is
+        // part of the tree; until then the English texts of the run's keys, and the key itself for any other.
+        interimEnglish.TryGetValue(key, out var text) ? text : key;
 
     private void LogGameEvent(string eventName)
     {
