@@ -143,7 +143,7 @@ public sealed partial class PlayerController
     /// <summary>A gem picked up: a vibration, the gem sound a step higher than the last, the sparkle, and one gem to the player.</summary>
     public void CollectGem(Gem gem)
     {
-        HapticFeedback.ImpactVibrate(HapticFeedback.ImpactStyle.Medium);
+        FlightHaptics.Impact(HapticFeedback.ImpactStyle.Medium);
         if (soundController != null)
         {
             soundController.StopSound("Star");

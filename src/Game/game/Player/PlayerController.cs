@@ -198,7 +198,7 @@ public sealed partial class PlayerController : ScriptBehaviour
             toastController.ShowMessage(ToastController.ImageType.perfect, gameManager.PerfectTexture);
 
         playerWiggledOnLastPlay = false;
-        HapticFeedback.ImpactVibrate(HapticFeedback.ImpactStyle.Heavy);
+        FlightHaptics.Impact(HapticFeedback.ImpactStyle.Heavy);
         GameInProgress = true;
     }
 
@@ -416,7 +416,7 @@ public sealed partial class PlayerController : ScriptBehaviour
             HitTarget();
         if (Time.GameTime > lastCollisionHaptic)
         {
-            HapticFeedback.ImpactVibrate(HapticFeedback.ImpactStyle.Medium);
+            FlightHaptics.Impact(HapticFeedback.ImpactStyle.Medium);
             lastCollisionHaptic = Time.GameTime + delayBetweenCollisionHaptic;
         }
     }

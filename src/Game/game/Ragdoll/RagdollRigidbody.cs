@@ -208,7 +208,7 @@ public sealed class RagdollRigidbody : ScriptBehaviour
         if (playerController != null)
             playerController.DoComboToast();
         lastComboTime = Time.GameTime;
-        HapticFeedback.ImpactVibrate(HapticFeedback.ImpactStyle.Heavy);
+        FlightHaptics.Impact(HapticFeedback.ImpactStyle.Heavy);
     }
 
     /// <summary>Every segment, last to first, receives <paramref name="force"/> as an impulse.</summary>

@@ -27,6 +27,7 @@ internal sealed class FlightWorld : IDisposable
     public FlightWorld(int level = 1, int totalPlays = 5, bool balloon = false, string[]? characters = null)
     {
         World = new EngineWorld();
+        FlightHaptics.Impact = Vibrations.Add;
         Physics.IgnoreLayerCollision((int)Layers.Player, (int)Layers.Ragdoll);
         Physics.IgnoreLayerCollision((int)Layers.Ragdoll, (int)Layers.Ragdoll);
         Meta = new RecordingMetaGame { Level = level, TotalPlays = totalPlays };
@@ -142,6 +143,9 @@ internal sealed class FlightWorld : IDisposable
     }
 
     public EngineWorld World { get; }
+
+    /// <summary>Every impact vibration of the flight, in order.</summary>
+    public List<HapticFeedback.ImpactStyle> Vibrations { get; } = new();
     public RecordingMetaGame Meta { get; }
     public GameObject Root { get; }
     public IncrementalGameManager Run { get; }
@@ -193,7 +197,11 @@ internal sealed class FlightWorld : IDisposable
 
     public bool IsPlaying(string sound) => SoundsController.IsSoundPlaying(sound);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        FlightHaptics.Impact = HapticFeedback.ImpactVibrate;
+        World.Dispose();
+    }
 
     /// <summary>A character model: pelvis, chest and head (an inactive spare segment last), trails at two points, stars, a camera marker and both gadgets.</summary>
     public static GameObject BuildModel(string name)

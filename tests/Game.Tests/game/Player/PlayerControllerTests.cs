@@ -262,6 +262,23 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void Contacts_VibrateAtMostOnceEveryTenthOfASecond()
+    {
+        using var flight = new FlightWorld();
+        flight.Launch(10f);
+        var ground = Contact(new GameObject("Rock").AddComponent<BoxCollider>());
+        flight.Vibrations.Clear();
+
+        flight.Player.RagdollCollisionEnter(ground);
+        flight.World.Frames(3, 1f / 60f);
+        flight.Player.RagdollCollisionEnter(ground);
+        flight.World.Frames(4, 1f / 60f);
+        flight.Player.RagdollCollisionEnter(ground);
+
+        Assert.Equal(new[] { Tarvo.HapticFeedback.ImpactStyle.Medium, Tarvo.HapticFeedback.ImpactStyle.Medium }, flight.Vibrations);
+    }
+
+    [Fact]
     public void RagdollCollisionEnter_IsIgnored_WhenNoFlightIsInProgress()
     {
         using var flight = new FlightWorld();

@@ -56,12 +56,18 @@ public sealed class RagdollRigidbodyTests
         var ragdoll = flight.Ragdoll;
         var push = new Vector3(0f, 0f, 10f);
         ragdoll.lastComboTime = -10f;
+        flight.Vibrations.Clear();
         ragdoll.DoComboForce(push);
         float afterFirst = flight.Pelvis.Velocity.Z;
+        var toast = flight.Toasts.fadeEnumerator;
         flight.World.Frames(6, 1f / 60f);
         float beforeSecond = flight.Pelvis.Velocity.Z;
 
         ragdoll.DoComboForce(push);
+
+        Assert.Equal(new[] { Tarvo.HapticFeedback.ImpactStyle.Heavy }, flight.Vibrations);
+        Assert.NotNull(toast);
+        Assert.Same(toast, flight.Toasts.fadeEnumerator);
 
         Assert.Equal(beforeSecond, flight.Pelvis.Velocity.Z, 4);
         Assert.Equal(1, flight.Player.bounces);
