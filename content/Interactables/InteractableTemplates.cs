@@ -85,6 +85,7 @@ public static class InteractableTemplates
             float a = MathF.PI / 4f + i * MathF.PI / 2f;
             Part(model, "Leg", PrimitiveType.Cylinder, new Vector3(MathF.Cos(a) * 2.8f, 0.55f, MathF.Sin(a) * 2.8f), new Vector3(0.25f, 0.55f, 0.25f), Dark);
         }
+        Merge(model);
         return root;
     }
 
@@ -101,6 +102,7 @@ public static class InteractableTemplates
             float t = (i + 0.5f) / 5f;
             Part(model, "Stripe", PrimitiveType.Cube, new Vector3(0f, 3f * t + 0.04f, -6f + 12f * t), new Vector3(6.05f, 0.06f, 1.1f), i % 2 == 0 ? White : Yellow, new Vector3(-slope, 0f, 0f));
         }
+        Merge(model);
         return root;
     }
 
@@ -117,6 +119,8 @@ public static class InteractableTemplates
         var plate = Group(model, "Plate", new Vector3(0f, 1.5f, 0f));
         Part(plate, "Top", PrimitiveType.Cube, Vector3.Zero, new Vector3(4.2f, 0.3f, 4.2f), Red);
         Part(plate, "Arrow", PrimitiveType.Wedge, new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.3f, 2f), White);
+        Merge(spring);
+        Merge(plate);
         pad.springAnim = Animate(root, "SpringPad",
             ("pop", Move("pop", "Model/Plate", (0f, new Vector3(0f, 1.5f, 0f)), (0.08f, new Vector3(0f, 3.2f, 0f)), (0.5f, new Vector3(0f, 1.5f, 0f)))));
         return root;
@@ -137,6 +141,7 @@ public static class InteractableTemplates
         Part(model, "BackWall", PrimitiveType.Cube, new Vector3(0f, 2.6f, 4.4f), new Vector3(8f, 2.4f, 0.8f), Blue);
         Part(model, "SideWallL", PrimitiveType.Cube, new Vector3(-4.4f, 2.2f, 0f), new Vector3(0.8f, 1.6f, 8f), Purple);
         Part(model, "SideWallR", PrimitiveType.Cube, new Vector3(4.4f, 2.2f, 0f), new Vector3(0.8f, 1.6f, 8f), Purple);
+        Merge(model);
         var trigger = Group(root, "Trigger");
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -162,6 +167,7 @@ public static class InteractableTemplates
             ball.AddComponent<BouncyTrigger>();
             Part(ball, "Visual", PrimitiveType.Sphere, Vector3.Zero, new Vector3(3.6f, 3.6f, 3.6f), colours[i]);
             Part(ball, "Band", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(3.7f, 0.25f, 3.7f), White);
+            Merge(ball);
             actions.Add((balls.ballKeys[i], Squash(balls.ballKeys[i], "Ball0" + (i + 1), 0.35f, 0.5f)));
         }
         Animate(root, "BouncyBalls", actions.ToArray());
@@ -180,6 +186,8 @@ public static class InteractableTemplates
         Part(glove, "Fist", PrimitiveType.Sphere, new Vector3(0f, 1.1f, 0f), new Vector3(2.4f, 2f, 2.2f), Red);
         Part(glove, "Thumb", PrimitiveType.Sphere, new Vector3(0.9f, 0.8f, -0.4f), new Vector3(0.8f, 1.2f, 0.8f), Red);
         kind.glove = glove.Transform;
+        Merge(model);
+        Merge(glove);
         var trigger = Group(root, "Trigger");
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -203,6 +211,8 @@ public static class InteractableTemplates
         Part(hinge, "Board", PrimitiveType.Cube, new Vector3(0f, 0f, 2.5f), new Vector3(5f, 0.2f, 5f), Wood);
         Part(hinge, "Cross", PrimitiveType.Cube, new Vector3(0f, 0.12f, 2.5f), new Vector3(0.5f, 0.05f, 4.6f), Red);
         door.trapdoorHinge = hinge.Transform;
+        Merge(model);
+        Merge(hinge);
         return root;
     }
 
@@ -219,6 +229,7 @@ public static class InteractableTemplates
         Part(shark, "Belly", PrimitiveType.Sphere, new Vector3(0f, -0.25f, 0.2f), new Vector3(1f, 0.7f, 3f), White);
         Part(shark, "Fin", PrimitiveType.Wedge, new Vector3(0f, 0.8f, -0.2f), new Vector3(0.15f, 1f, 1.1f), Steel);
         Part(shark, "Tail", PrimitiveType.Wedge, new Vector3(0f, 0.3f, -2f), new Vector3(0.15f, 1.2f, 0.9f), Steel, new Vector3(0f, 180f, 0f));
+        Merge(shark);
         Animate(root, "SharkTank", ("shark_jump", Move("shark_jump", "Shark",
             (0f, new Vector3(0f, 1.9f, 0f)), (0.35f, new Vector3(0f, 6.5f, 1f)), (0.8f, new Vector3(0f, 1.9f, 0f)))));
         return root;
@@ -241,6 +252,7 @@ public static class InteractableTemplates
         for (int i = 0; i < 3; i++)
             Part(model, "Hazard", PrimitiveType.Cube, new Vector3(-0.8f + 0.8f * i, 0f, -1.29f), new Vector3(0.25f, 0.5f, 0.02f), Dark, new Vector3(0f, 0f, 35f));
         Part(model, "Lid", PrimitiveType.Cube, new Vector3(0f, 1.28f, 0f), new Vector3(2.2f, 0.08f, 2.2f), Dark);
+        Merge(model);
         var vfx = Group(root, "Explosion", new Vector3(0f, 1.25f, 0f));
         Burst(vfx, "Fire", Vector3.Zero, Orange, Yellow, 40, 14f, 1.6f, 0.7f);
         Burst(vfx, "Smoke", Vector3.Zero, Dark, Steel, 20, 5f, 2.4f, 1.2f);
@@ -310,6 +322,8 @@ public static class InteractableTemplates
         }
         Part(root, "LegL", PrimitiveType.Cube, new Vector3(-1.2f, 1.2f, 0.4f), new Vector3(0.3f, 2.6f, 0.3f), Wood, new Vector3(-12f, 0f, 0f));
         Part(root, "LegR", PrimitiveType.Cube, new Vector3(1.2f, 1.2f, 0.4f), new Vector3(0.3f, 2.6f, 0.3f), Wood, new Vector3(-12f, 0f, 0f));
+        Merge(face);
+        Merge(root);
         return root;
     }
 
@@ -328,6 +342,7 @@ public static class InteractableTemplates
         GlassPart(shown, "Glow", PrimitiveType.Sphere, Vector3.Zero, new Vector3(5.5f, 5.5f, 5.5f), new Color(1f, 0.85f, 0.2f, 0.35f));
         Part(root, "Post", PrimitiveType.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 1.5f, 0.2f), Steel);
         glider.GliderObj = shown;
+        Merge(shown);
         Animate(root, "HangGlider", ("idle", Spin("hover", "Glider", 6f)));
         return root;
     }
@@ -350,6 +365,7 @@ public static class InteractableTemplates
         GlassPart(shown, "Glow", PrimitiveType.Sphere, Vector3.Zero, new Vector3(5f, 5f, 5f), new Color(0.3f, 0.95f, 1f, 0.35f));
         Part(root, "Post", PrimitiveType.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 1.5f, 0.2f), Steel);
         pack.jetPackObj = shown;
+        Merge(shown);
         Animate(root, "JetPack", ("idle", Spin("hover", "Pack", 5f)));
         return root;
     }
@@ -367,6 +383,7 @@ public static class InteractableTemplates
         var crystal = Group(root, "Crystal");
         Part(crystal, "Top", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), Cyan, new Vector3(45f, 0f, 45f));
         Part(crystal, "Core", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.55f, 1.1f, 0.55f), White, new Vector3(0f, 45f, 0f));
+        Merge(crystal);
         foreach (var t in root.GetComponentsInChildren<Transform>(true))
             t.GameObject.Layer = (int)Layers.Gem;
         Animate(root, "Gem", ("idle", Spin("turn", "Crystal", 2.5f)));
@@ -382,6 +399,7 @@ public static class InteractableTemplates
         Part(body, "Skin", PrimitiveType.Sphere, new Vector3(0f, 1.4f, 0f), new Vector3(2.2f, 2.6f, 2.2f), Red);
         Part(body, "Shine", PrimitiveType.Sphere, new Vector3(-0.5f, 2f, -0.75f), new Vector3(0.5f, 0.7f, 0.3f), White);
         Part(body, "Knot", PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.35f, 0.12f, 0.35f), Red);
+        Merge(body);
         Part(root, "String", PrimitiveType.Cylinder, new Vector3(0f, -1f, 0f), new Vector3(0.05f, 1f, 0.05f), White);
         var burst = Burst(root, "Burst", new Vector3(0f, 1.4f, 0f), Red, Pink, 30, 9f, 0.5f, 0.8f);
         burst.GameObject.SetActive(false);

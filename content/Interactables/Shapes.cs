@@ -84,6 +84,58 @@ public static class Shapes
         return go;
     }
 
+    /// <summary>
+    /// Merges the plain opaque parts that are direct children of <paramref name="group"/> into one vertex-coloured mesh
+    /// drawn by the group itself, and removes them: one draw in place of many for a piece that moves as one.
+    /// </summary>
+    /// <remarks>Children with anything beyond a mesh filter and renderer (colliders, scripts, children) are kept.</remarks>
+    public static void Merge(GameObject group)
+    {
+        var parts = new List<GameObject>();
+        var t = group.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            var renderer = child.GetComponent<MeshRenderer>();
+            if (renderer == null || renderer.SharedMaterial != Opaque || child.ComponentCount != 3 || child.Transform.ChildCount != 0 || !child.ActiveSelf)
+                continue;
+            parts.Add(child);
+        }
+        if (parts.Count < 2 || group.GetComponent<MeshFilter>() != null)
+            return;
+        var toGroup = t.WorldToLocalMatrix;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        foreach (var part in parts)
+        {
+            var mesh = part.GetComponent<MeshFilter>()!.SharedMesh!;
+            var m = toGroup * part.Transform.LocalToWorldMatrix;
+            int first = positions.Count;
+            var v = mesh.Vertices;
+            var n = mesh.Normals;
+            var c = mesh.Colors;
+            for (int k = 0; k < v.Length; k++)
+            {
+                positions.Add(m.MultiplyPoint3x4(v[k]));
+                normals.Add(k < n.Length ? m.MultiplyVector(n[k]).Normalized : Vector3.Up);
+                colors.Add(k < c.Length ? c[k] : Color.White);
+            }
+            foreach (int index in mesh.Triangles)
+                triangles.Add(first + index);
+        }
+        var merged = new Mesh { Name = group.Name + " (merged)" };
+        merged.SetVertices(positions.ToArray());
+        merged.SetNormals(normals.ToArray());
+        merged.SetColors(colors.ToArray());
+        merged.SetTriangles(triangles.ToArray());
+        group.AddComponent<MeshFilter>().SharedMesh = merged;
+        group.AddComponent<MeshRenderer>().SharedMaterial = Opaque;
+        foreach (var part in parts)
+            Object.DestroyImmediate(part);
+    }
+
     /// <summary>A one-shot burst of <paramref name="count"/> particles of the two colours, not playing until its object is switched on.</summary>
     public static ParticleSystem Burst(GameObject parent, string name, Vector3 position, Color a, Color b, int count, float speed, float size, float lifetime, bool playOnAwake = true)
     {

@@ -103,7 +103,7 @@ public class EnviromentTile : PooledObject
             destructibleParent.SetActive(toggle);
     }
 
-    /// <summary>Returns the tile to rest: interactables reset, unlock spots re-dealt when the level rose, tile switched off.</summary>
+    /// <summary>Returns the tile to rest: interactables reset, unlock spots re-dealt when the level rose, tile, detail and interactables switched off.</summary>
     public void Reset()
     {
         playerPassed = false;
@@ -115,6 +115,9 @@ public class EnviromentTile : PooledObject
         GameObject.SetActive(false);
         if (highDetailParent != null)
             highDetailParent.SetActive(false);
+        // Off too, so laying the tile again does not switch its bodies on just before OnReUse switches them off.
+        if (destructibleParent != null)
+            destructibleParent.SetActive(false);
     }
 
     public void ResetPlayerPassed() => playerPassed = false;
