@@ -53,6 +53,7 @@ public sealed partial class PlayerController
     public void GenerateGems(int count, float rangeMinimum, float rangeMaximum, float rotation, Transform groupParent)
     {
         ArgumentNullException.ThrowIfNull(groupParent);
+        // Each group draws its behaviour; all four place their gems alike.
         _ = (gemBehaviour)Random.Range(0, 4);
         if (count <= 0 || gemPrefab == null || trajectoryPrediction == null)
             return;
