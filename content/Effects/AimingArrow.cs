@@ -14,7 +14,7 @@ public static class AimingArrow
     /// <summary>Seconds of one full swing, left to right and back.</summary>
     public const float SwingPeriod = 1.8f;
 
-    public static readonly Color ArrowColor = new(1f, 0.78f, 0.1f, 0.92f);
+    public static readonly Color ArrowColor = new(1f, 0.72f, 0.05f);
     public static readonly Color PerfectColor = new(0.3f, 1f, 0.45f, 0.85f);
 
     /// <summary>The pivot (with its <see cref="Animator"/>) at <paramref name="position"/>; the arrow points along +z from it.</summary>
@@ -27,7 +27,7 @@ public static class AimingArrow
         var arrow = new GameObject("AimingArrow");
         arrow.Transform.SetParent(pivot.Transform, false);
         arrow.AddComponent<MeshFilter>().SharedMesh = ArrowMesh(length, length * 0.28f);
-        arrow.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Transparent) { Color = ArrowColor, Name = "arrow" };
+        arrow.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Unlit) { Color = ArrowColor, Name = "arrow" };
 
         // The perfect-shot band: a thin green strip straight ahead under the arrow.
         var band = new GameObject("PerfectBand");

@@ -26,10 +26,10 @@ public static class GameplayScene
     public static readonly Vector3 StorePreview = new(-30f, 0f, 0f);
 
     /// <summary>Where the aiming arrow's pivot stands: just in front of the cannon, a little above the pad.</summary>
-    public static readonly Vector3 ArrowPivot = new(0f, 0.3f, 2.4f);
+    public static readonly Vector3 ArrowPivot = new(0f, 0.4f, 6.5f);
 
     /// <summary>Length of the aiming arrow, in metres.</summary>
-    public const float ArrowLength = 5f;
+    public const float ArrowLength = 7f;
 
     /// <summary>The designer's scores of the first levels: each takes a few runs at the starting power (runs fly some 400 to 1,400 m).</summary>
     public static readonly float[] InitialLevelScores = [600f, 400f, 300f, 300f, 400f];

@@ -283,4 +283,14 @@ public sealed class IncrementalGameManagerTests
         Assert.Equal(0, course.currentTile);
         Assert.NotEqual(999f, course.nextPos.Z);
     }
+
+    [Theory]
+    [InlineData("loc_game_toast_perfect", "PERFECT!")]
+    [InlineData("loc_game_toast_x2_bonus", "x2 BONUS")]
+    [InlineData("loc_game_unknown", "loc_game_unknown")]
+    public void TranslateText_AnswersTheRunsKeys_AndAnyOtherKeyAsItself(string key, string text)
+    {
+        using var run = new RunFixture().Start();
+        Assert.Equal(text, run.GameManager.TranslateText(key));
+    }
 }
