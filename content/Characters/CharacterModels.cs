@@ -45,12 +45,12 @@ public static class CharacterModels
     ];
 
     /// <summary>Jet-pack thrust at full power, in newtons (the animated body has mass 1): with its fade, some 50 m of flight at half power and 100 m at full.</summary>
-    public const float JetPackPower = 120f;
+    public const float JetPackPower = 60f;
 
     public const float JetPackTime = 2.5f;
 
-    /// <summary>Hang-glider thrust at full power, in newtons; gravity is off during the glide: some 55 m at half power and 110 m at full.</summary>
-    public const float HangGliderPower = 25f;
+    /// <summary>Hang-glider thrust at full power, in newtons; gravity is off during the glide: some 50 m at half power and 100 m at full.</summary>
+    public const float HangGliderPower = 20f;
 
     public const float HangGliderTime = 3f;
 
