@@ -112,6 +112,44 @@ public sealed class CharacterModelTests
         Assert.True(Physics.GetIgnoreLayerCollision(16, 0));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGadgetPickUp_CarriesTheBodySome50To100Metres(bool jetPack)
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var root = new GameObject("Gameplay");
+        root.SetActive(false);
+        var rig = FlightRig.Build(root.Transform, new Vector3(0f, 200f, 0f));
+        root.SetActive(true);
+        world.Frames(2);
+        var player = rig.Player;
+        player.player!.Transform.Position = new Vector3(0f, 300f, 0f);
+        player.LaunchPlayer(40f, 0f, false, 0.5f);
+        player.ragdoll!.DoBounce();
+        for (int i = 0; i < 10; i++)
+            world.Frames(1, Engine.Runtime.Time.FixedDeltaTime);
+        var start = player.GetPosition();
+        float speed = player.ragdoll.baseRigidbody!.Velocity.Magnitude;
+
+        if (jetPack)
+            player.ragdoll.DoJetPack(speed);
+        else
+            player.ragdoll.DoHangGlider(speed);
+        int steps = 0;
+        while (steps < 5 || (!player.CanPlayerDie && steps < 1000))
+        {
+            world.Frames(1, Engine.Runtime.Time.FixedDeltaTime);
+            steps++;
+        }
+
+        // Below level 5 the gadgets fly at half power: the low end of the range.
+        float carried = player.GetPosition().Z - start.Z;
+        Assert.True(player.CanPlayerDie);
+        Assert.InRange(carried, 40f, 75f);
+    }
+
     [Fact]
     public void TheFlightRig_PutsTheCharacterInTheCannon_OnTheCourseLine_WithTheCannonCameraLive()
     {
