@@ -142,7 +142,10 @@ public static class CourseBench
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
         if (Environment.GetEnvironmentVariable("BENCH_SCREENSHOT") is { Length: > 0 } shot)
+        {
             host.CaptureScreenshot(shot);
+            host.RunFrames(1, 1f / 60f);
+        }
         Console.WriteLine($"Course flight at 540x960, {Speed} m/s: {renderers} mesh renderers in the six laid tiles, {drawCalls} draw calls per frame after batching, {vertices} vertices in the tiles' batches");
         Console.WriteLine($"  {MeasuredFrames / total.Elapsed.TotalSeconds:F1} frames per second over {MeasuredFrames} frames");
         Console.WriteLine($"  frame time median {times[MeasuredFrames / 2]:F2} ms, p99 {times[MeasuredFrames * 99 / 100]:F2} ms, max {times[^1]:F2} ms");
