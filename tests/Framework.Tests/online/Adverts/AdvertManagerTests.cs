@@ -378,6 +378,14 @@ public sealed class AdvertManagerTests : IDisposable
         Assert.Equal(new[] { "shown False", "shown True" }, heard);
         Assert.Equal(new[] { "HideAd(Banner, True)", "HideAd(Banner, False)" }, platform.Calls.Where(c => c.StartsWith("HideAd", StringComparison.Ordinal)));
         Assert.False(Manager.BannerAdvertHidden);
+        Assert.DoesNotContain("RequestAd(Banner)", platform.Calls);
+
+        platform.Loaded.Clear();
+        Manager.HideBannerAdvert(true);
+        Manager.HideBannerAdvert(false);
+
+        Assert.Contains("RequestAd(Banner)", platform.Calls);
+        Assert.Equal(1, Manager.RequestCount);
     }
 
     [Fact]
