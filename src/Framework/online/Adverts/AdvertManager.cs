@@ -285,7 +285,18 @@ public abstract partial class AdvertManager : Manager
             RequestCount--;
             onFailed?.Invoke(message);
         });
-        SafeRequestAdvert(type, completion, failure);
+        try
+        {
+            SafeRequestAdvert(type, completion, failure);
+        }
+        catch
+        {
+            // A refusal of the platform leaves nothing pending.
+            RequestCount--;
+            completion.Deactivate();
+            failure.Deactivate();
+            throw;
+        }
         return true;
     }
 

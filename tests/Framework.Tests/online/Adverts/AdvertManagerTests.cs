@@ -252,6 +252,19 @@ public sealed class AdvertManagerTests : IDisposable
     }
 
     [Fact]
+    public void RequestRefusedByThePlatform_RaisesToTheCaller_AndLeavesNothingPending()
+    {
+        var platform = world.Scripted();
+        platform.RefuseRequests = true;
+
+        Assert.Throws<InvalidOperationException>(() => Manager.RequestAdvert(AdType.Banner, () => Hear("complete")));
+        Manager.RunDeactivation();
+
+        Assert.Equal(0, Manager.RequestCount);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
     public void Deactivation_SwitchesThePendingWrappersOff_SoALateAnswerCallsNothing()
     {
         var platform = world.Scripted();

@@ -346,6 +346,26 @@ public sealed class AppLovinMaxAdvertPlatformTests : IDisposable
     }
 
     [Fact]
+    public void ASecondPlatformInOneRun_StillHearsThatTheSdkInitialised_AndOpensItsDebuggerOnce()
+    {
+        Started();
+        var second = new AppLovinMaxAdvertPlatform();
+        var answers = new List<bool>();
+        Assert.True(second.Initialise(null!, "", "", "", Interstitial, "", answers.Add));
+        second.ShowDebugger();
+
+        for (int i = 0; i < 3; i++)
+        {
+            world.Frames(1);
+            second.Update();
+        }
+
+        Assert.Equal(new[] { true }, answers);
+        Assert.True(second.Initialised);
+        Assert.Single(world.Log, l => l.Contains("Advert mediation debugger", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SdkEvents_ForAUnitNotConfigured_AreRefusedAndLogged_ChangingNothing()
     {
         Started(banners: "", interstitials: "inter-1,inter-2", rewarded: "");
