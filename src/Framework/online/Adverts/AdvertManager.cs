@@ -130,7 +130,7 @@ public abstract partial class AdvertManager : Manager
     /// when the start failed).
     /// </summary>
     /// <returns><see cref="Available"/>: false when no platform could start (no callback is ever called then).</returns>
-    public bool Activate(Action? onComplete, Action? onFailed)
+    public bool Activate(Action? onComplete = null, Action? onFailed = null)
     {
         if (!alreadyActivated)
         {
