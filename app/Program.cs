@@ -27,6 +27,11 @@ public static class Program
         }
         if (options.DataDirectory is { } folder)
             Application.PersistentDataPath = folder;
+        if (DataFolderCheck.Prepare(Application.PersistentDataFolder) is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return FailureExitCode;
+        }
 
         DesktopHost? host = null;
         if (!options.Headless)

@@ -1,18 +1,69 @@
+using Content.UI.Panels;
+using Engine.Runtime;
 using Tarvo;
+using Tarvo.AssetManagement;
+using Tarvo.Social;
+using Tarvo.Ui;
+using Template;
 
 namespace Content.Startup;
 
-/// <summary>The first scene's initialiser until the game's own start-up takes its place: the core managers and the save store, then the demo as its asset scene.</summary>
-public sealed class BootInitialiser : SceneInitialiser
+/// <summary>
+/// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
+/// experiment manager acquired first and its variables created, the social manager, the install referrer, the interface
+/// sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
+/// </summary>
+/// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
+public sealed class BootInitialiser : BaseTemplateInitialiser
 {
-    private SaveGameManager? saveGameManager;
+    private IncrementalExperimentManager? experimentManager;
+    private SocialManager? socialManager;
 
-    public override SaveGameManager SaveGameManager =>
-        saveGameManager ?? throw new InvalidOperationException("The save store is acquired during OnInitialise.");
+    /// <summary>This game has no template game manager.</summary>
+    /// <exception cref="NotImplementedException">Always.</exception>
+    public override BaseTemplateGameManager BaseGameManager =>
+        throw new NotImplementedException("This game has no template game manager: its meta game drives the game.");
+
+    /// <summary>The game's experiment manager, acquired first of all managers.</summary>
+    public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager
+        ?? throw new InvalidOperationException($"{nameof(BootInitialiser)} acquires its experiment manager in OnInitialise; it has none before.");
+
+    /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
+    public InstallReferrer.Result? InstallReferrerResult { get; private set; }
+
+    /// <summary>The interface sound manager; none before the set-up pass.</summary>
+    public UiSoundManager? UiSoundManager { get; private set; }
+
+    /// <summary>The UI manager; none before the set-up pass.</summary>
+    public BootUiManager? UiManager { get; private set; }
 
     protected override void OnInitialise()
     {
+        experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        saveGameManager = AcquireManager<SaveGameManager>();
+        experimentManager.Initialise(null);
+        Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
+        socialManager = AcquireManager<SocialManager>();
+        UiSoundManager = AcquireManager<UiSoundManager>();
+        UiManager = AcquireManager<BootUiManager>();
+        InstallReferrer.Activate(result =>
+        {
+            InstallReferrerResult = result;
+            Debug.Log("Boot: an install referrer arrived.");
+        });
+    }
+
+    /// <summary>Initialises the social platforms (tracking not forced), then lets the assets load.</summary>
+    protected override void PrepareLoadAssets(Action<bool> completionAction)
+    {
+        socialManager?.Initialise(false);
+        base.PrepareLoadAssets(completionAction);
+    }
+
+    /// <summary>The base step, then the demo panel loads as part of the loading phase.</summary>
+    protected override void OnAssetSceneLoaded(SceneManager.IScene loadedScene, AssetManager.IHandle parentHandle)
+    {
+        base.OnAssetSceneLoaded(loadedScene, parentHandle);
+        UiManager!.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(static _ => { }), parentHandle);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Content.Scenes;
 using Engine.Maths;
 
@@ -48,7 +49,48 @@ public sealed class AppTests : IDisposable
         Assert.Contains("headless", output);
     }
 
-    private static (int ExitCode, string Output) RunApp(params string[] args)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DataFolderInTheWayOfAFile_IsOneLineWithThePathAndTheReason_AndExitsWithOne(bool defaultFolder)
+    {
+        var file = Path.Combine(folder, "taken");
+        File.WriteAllText(file, "not a folder");
+        // The default folder lies under the user's data folder, which XDG_DATA_HOME names on Linux.
+        var (exitCode, output) = defaultFolder
+            ? RunApp(new Dictionary<string, string> { ["XDG_DATA_HOME"] = file }, "--headless", "--frames", "1")
+            : RunApp("--headless", "--frames", "1", "--data-dir", file);
+
+        Assert.Equal(1, exitCode);
+        var expectedFolder = defaultFolder ? Path.Combine(file, "Cannonball") : file;
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith($"The data folder '{expectedFolder}' cannot be created or written: ", line);
+        Assert.EndsWith(defaultFolder ? $"'{file}' is a file, not a folder." : "a file of that name is in the way.", line);
+    }
+
+    [UnwritableFolderFact]
+    [UnsupportedOSPlatform("windows")]
+    public void DataFolderWithoutWritePermission_IsOneLineWithThePathAndTheReason_AndExitsWithOne()
+    {
+        var locked = Path.Combine(folder, "locked");
+        Directory.CreateDirectory(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var (exitCode, output) = RunApp("--headless", "--frames", "1", "--data-dir", locked);
+
+            Assert.Equal(1, exitCode);
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.StartsWith($"The data folder '{locked}' cannot be created or written: permission denied (", line);
+        }
+        finally
+        {
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunApp(params string[] args) => RunApp(new Dictionary<string, string>(), args);
+
+    private static (int ExitCode, string Output) RunApp(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -56,6 +98,8 @@ public sealed class AppTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         start.ArgumentList.Add(AppPath());
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

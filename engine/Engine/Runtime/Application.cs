@@ -61,6 +61,10 @@ public static partial class Application
         set => SetPersistentDataPath(value);
     }
 
+    /// <summary>The folder <see cref="PersistentDataPath"/> names, without creating it.</summary>
+    /// <remarks>For a start-up check that the folder can be created and written before anything reads it.</remarks>
+    public static string PersistentDataFolder => persistentDataPath ??= DefaultPersistentDataPath();
+
     /// <summary>A folder for files the app may lose: PersistentDataPath + "cache"; created when read.</summary>
     public static string TemporaryCachePath
     {

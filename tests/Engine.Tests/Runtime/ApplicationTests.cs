@@ -127,6 +127,7 @@ public sealed class ApplicationTests : IDisposable
         try
         {
             Application.PersistentDataPath = Path.Combine(root, "data");
+            Assert.Equal(Path.Combine(root, "data"), Application.PersistentDataFolder);
             Assert.False(Directory.Exists(root));
 
             Assert.True(Directory.Exists(Application.PersistentDataPath));

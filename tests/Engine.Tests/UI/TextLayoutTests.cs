@@ -434,10 +434,12 @@ public sealed class TextLayoutTests
         settings.MaxSize = 40f;
         settings.Overflow = TextOverflowMode.Ellipsis;
         const string text = "Coins: <b>1,234</b> <color=#FFCC00>gold</color> <size=80%>and</size> <u>more</u>";
-        for (int i = 0; i < 3; i++)
+        // Enough warm runs for the JIT to finish promoting the layout code: a promotion mid-measure allocates.
+        for (int i = 0; i < 200; i++)
             Run();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
+        for (int i = 0; i < 50; i++)
+            Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         void Run()

@@ -16,6 +16,7 @@ public static class AndroidBridge
         ["android.os.Process"] = () => new ProcessStandIn(),
         ["java.util.Locale"] = () => new LocaleClassStandIn(),
         ["android.content.Intent"] = () => new IntentClassStandIn(),
+        [SettingsSecure.ClassName] = () => new SettingsSecureStandIn(),
         [EnginePlayerClass] = () => new EnginePlayerStandIn(),
         [AdvertisingIdentifierPlugin.ClassName] = () => new AdvertisingIdentifierPlugin.StandIn(),
         [InstallReferrerPlugin.ClassName] = () => new InstallReferrerPlugin.StandIn(),

@@ -5,7 +5,8 @@ namespace Engine.Services.Android;
 /// <para>The desktop answers for the classes the game uses: "android.os.Build$VERSION" (RELEASE: the operating
 /// system's version), "android.os.SystemClock" (elapsedRealtime), "android.os.Process" (myPid), "java.util.Locale"
 /// (getDefault, from <see cref="Device.DeviceLocale"/>), "android.content.Intent" (its action and extra names,
-/// createChooser), the engine's player class <see cref="AndroidBridge.EnginePlayerClass"/> (currentActivity), and the
+/// createChooser), "android.provider.Settings$Secure" (getString of "android_id", see <see cref="SettingsSecure"/>),
+/// the engine's player class <see cref="AndroidBridge.EnginePlayerClass"/> (currentActivity), and the
 /// maker's plug-ins (<see cref="AdvertisingIdentifierPlugin"/>, <see cref="InstallReferrerPlugin"/>,
 /// <see cref="WebViewPlugin"/>). Any other class fails to load with <see cref="AndroidBridgeException"/>.</para>
 /// <para>Release it with <see cref="AndroidReference.Dispose"/>. Main thread only.</para>

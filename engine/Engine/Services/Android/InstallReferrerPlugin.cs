@@ -31,6 +31,9 @@ public static class InstallReferrerPlugin
         set => EngineContext.Current.GetService<Settings>().TestReferrerUrl = value;
     }
 
+    /// <summary>How many times the plug-in's "Activate" was called in this game context.</summary>
+    public static int ActivateCalls => EngineContext.Current.GetService<Settings>().ActivateCalls;
+
     /// <summary>The referrer details "OnGet" carries for a referrer query.</summary>
     internal static string DetailsJson(string referrerUrl, long now)
     {
@@ -49,9 +52,11 @@ public static class InstallReferrerPlugin
 
     private static void Activate()
     {
+        EngineContext.Current.GetService<Settings>().ActivateCalls++;
         var referrer = TestReferrerUrl;
         if (referrer is null)
         {
+            Debug.Log("Install referrer: no store referrer exists on this desktop.");
             GameObjectMessaging.SendMessage(ObjectName, "OnSetup", NotSupportedCode);
             return;
         }
@@ -62,6 +67,7 @@ public static class InstallReferrerPlugin
     internal sealed class Settings
     {
         public string? TestReferrerUrl;
+        public int ActivateCalls;
     }
 
     internal sealed class StandIn() : AndroidStandIn(InstallReferrerPlugin.ClassName)

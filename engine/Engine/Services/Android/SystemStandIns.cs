@@ -100,7 +100,7 @@ internal sealed class EnginePlayerStandIn() : AndroidStandIn(AndroidBridge.Engin
     public override object? Get(string field) => field == "currentActivity" ? new AndroidObject(new ActivityStandIn()) : base.Get(field);
 }
 
-/// <summary>The running activity: its package name, the vibrator service, and starting intents. It has no package manager.</summary>
+/// <summary>The running activity: its package name, the vibrator service, the content resolver, and starting intents. It has no package manager.</summary>
 internal sealed class ActivityStandIn() : AndroidStandIn("android.app.Activity")
 {
     public override object? Call(string method, object?[] args)
@@ -116,6 +116,9 @@ internal sealed class ActivityStandIn() : AndroidStandIn("android.app.Activity")
             case "getSystemService":
                 Expect(method, args, 1);
                 return Argument<string>(method, args, 0) == "vibrator" ? new AndroidObject(new VibratorStandIn()) : null;
+            case "getContentResolver":
+                Expect(method, args, 0);
+                return new AndroidObject(new ContentResolverStandIn());
             case "startActivity":
                 Expect(method, args, 1);
                 AndroidBridge.StartActivity(Argument<AndroidIntent>(method, args, 0));
@@ -123,6 +126,23 @@ internal sealed class ActivityStandIn() : AndroidStandIn("android.app.Activity")
             default:
                 return base.Call(method, args);
         }
+    }
+}
+
+/// <summary>The activity's content resolver: only passed on to the settings classes, it answers no calls of its own.</summary>
+internal sealed class ContentResolverStandIn() : AndroidStandIn("android.content.ContentResolver");
+
+/// <summary>"android.provider.Settings$Secure": getString answers the device id for "android_id" and null for any other setting.</summary>
+internal sealed class SettingsSecureStandIn() : AndroidStandIn(SettingsSecure.ClassName)
+{
+    public override object? Call(string method, object?[] args)
+    {
+        if (method != "getString")
+            return base.Call(method, args);
+        Expect(method, args, 2);
+        if (Argument<AndroidObject?>(method, args, 0) is not { ClassName: "android.content.ContentResolver" })
+            throw new AndroidBridgeException($"java.lang.IllegalArgumentException: argument 0 of {ClassName}.{method} must be a content resolver.");
+        return Argument<string?>(method, args, 1) == SettingsSecure.AndroidId ? SettingsSecure.DeviceId : null;
     }
 }
 

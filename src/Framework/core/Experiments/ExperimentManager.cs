@@ -11,15 +11,17 @@ public abstract class ExperimentManager : Manager
     /// <summary>The analytics manager the experiment events go to.</summary>
     protected abstract AnalyticsManager AnalyticsManager { get; }
 
-    /// <summary>The names of the experiments.</summary>
-    protected abstract ISet<string> ExperimentSet { get; }
+    /// <summary>The names of the experiments, for an outside experiment source.</summary>
+    public abstract ISet<string> ExperimentSet { get; }
 
     /// <summary>Empty in the base.</summary>
     public virtual void Initialise()
     {
     }
 
-    protected abstract void SetExperimentVariant(string experiment, string variant);
+    /// <summary>An outside experiment source gives <paramref name="experiment"/> the variant <paramref name="variant"/>.</summary>
+    public abstract void SetExperimentVariant(string experiment, string variant);
 
-    protected abstract void ClearExperimentVariant(string experiment);
+    /// <summary>An outside experiment source takes <paramref name="experiment"/>'s variant away.</summary>
+    public abstract void ClearExperimentVariant(string experiment);
 }

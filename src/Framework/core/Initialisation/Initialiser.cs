@@ -169,7 +169,7 @@ public abstract partial class Initialiser : EngineBehaviour, IInitialiser, INoti
     }
 
     /// <summary>The first registered manager, in registration order, that is a <typeparamref name="TInterface"/>; looked up afresh each time.</summary>
-    internal TInterface? FindManager<TInterface>() where TInterface : class
+    public TInterface? FindManager<TInterface>() where TInterface : class
     {
         foreach (var manager in managerMap.Values)
             if (manager is TInterface match && manager != null)

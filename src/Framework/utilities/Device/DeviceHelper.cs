@@ -14,7 +14,10 @@ public static class DeviceHelper
     /// The device facts for analytics, in this order: "Platform", "Model", "BatteryStatus", "BatteryLevel",
     /// "ScreenSize", "Tablet", "ScreenWidth", "ScreenHeight", "ScreenSafeWidth", "ScreenSafeHeight".
     /// </summary>
-    /// <remarks>A new dictionary at each read.</remarks>
+    /// <remarks>
+    /// A new dictionary at each read. The model and the battery are the engine's device facts; a machine without a
+    /// battery gives "Unknown" and -1.
+    /// </remarks>
     public static Dictionary<string, object> Data
     {
         get
@@ -46,7 +49,7 @@ public static class DeviceHelper
     /// <summary>Whether the screen has a notch that layout must avoid: never on this platform.</summary>
     public static bool IsIPhoneX => false;
 
-    /// <summary>The operating system's release text; empty when it cannot be read.</summary>
+    /// <summary>The operating system's release text, read through the Android bridge; empty when the bridge fails.</summary>
     public static string OsVersionString => DeviceFacts.OsRelease;
 
     /// <summary><see cref="OsVersionString"/> as a version; "0" when it does not parse.</summary>

@@ -105,4 +105,31 @@ public sealed class AndroidBridgeTests : IDisposable
         Assert.Equal("package:com.tarvo.cannonball", AndroidBridge.StartedIntents[0].Data);
         Assert.Contains(world.Log, l => l.Contains("Share sheet asked for (\"Look\", 2 attachment(s))", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void SecureSettings_KeepOneDeviceIdPerDataFolder_AndAnswerNullForOtherNames()
+    {
+        string ReadId(string name)
+        {
+            using var player = new AndroidClass(AndroidBridge.EnginePlayerClass);
+            using var activity = player.GetStatic<AndroidObject>("currentActivity");
+            using var resolver = activity.Call<AndroidObject>("getContentResolver");
+            using var secure = new AndroidClass("android.provider.Settings$Secure");
+            return secure.CallStatic<string>("getString", resolver, name);
+        }
+
+        string first = ReadId("android_id");
+        Assert.Matches("^[0-9a-f]{16}$", first);
+        Assert.Null(ReadId("bluetooth_name"));
+        Engine.Storage.Preferences.DeleteAll();
+        world.Restart();
+        Assert.Equal(first, ReadId("android_id"));
+
+        Application.PersistentDataPath = Path.Combine(world.DataFolder, "other");
+        Assert.NotEqual(first, ReadId("android_id"));
+
+        using var secureClass = new AndroidClass("android.provider.Settings$Secure");
+        Assert.Throws<AndroidBridgeException>(() => secureClass.CallStatic<string>("getString", "not a resolver", "android_id"));
+        Assert.DoesNotContain(world.Log, line => line.Contains(first, StringComparison.Ordinal));
+    }
 }

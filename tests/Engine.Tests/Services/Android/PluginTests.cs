@@ -46,6 +46,7 @@ public sealed class PluginTests : IDisposable
         world.Frames();
 
         Assert.Equal(["OnSetup(2)"], receiver.Received);
+        Assert.Equal(1, InstallReferrerPlugin.ActivateCalls);
     }
 
     [Fact]

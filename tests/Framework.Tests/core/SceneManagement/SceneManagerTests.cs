@@ -13,6 +13,33 @@ public sealed class SceneManagerTests
     {
     }
 
+    /// <summary>A scene initialiser whose start routine waits <see cref="FramesBeforeSetup"/> frames before the set-up, noting whether "Main" is still loaded then.</summary>
+    private sealed class SlowSceneInitialiser : SceneInitialiser
+    {
+        private SaveGameManager? saveGameManager;
+
+        public int FramesBeforeSetup { get; set; } = 3;
+
+        public List<string> Noted { get; } = new();
+
+        public override SaveGameManager SaveGameManager => saveGameManager!;
+
+        protected override void OnInitialise()
+        {
+            base.OnInitialise();
+            saveGameManager = AcquireManager<SaveGameManager>();
+        }
+
+        protected override System.Collections.IEnumerator StartupRoutine()
+        {
+            for (int i = 0; i < FramesBeforeSetup; i++)
+                yield return null;
+            Noted.Add("set-up with Main " + (Scenes.GetSceneByName("Main") is { IsLoaded: true } ? "loaded" : "gone"));
+            yield return base.StartupRoutine();
+            Noted.Add("activated");
+        }
+    }
+
     /// <summary>A first scene "Main" whose initialiser acquires the scene manager, and additive scenes A, B and C with one root object each.</summary>
     private static SceneManager Started(StartupWorld world, List<string>? posted = null)
     {
@@ -51,6 +78,40 @@ public sealed class SceneManagerTests
         Assert.False(manager.IsManagedSceneLoad("A"));
         Assert.False(first.Cancel());
         Assert.Equal("[Scene: name=A, state=Loaded]", first.ToString());
+    }
+
+    [Fact]
+    public void SeveralQueuedAdditiveLoads_FinishFirstInFirstOut_EachWithItsCompletion()
+    {
+        using var world = new StartupWorld();
+        var events = new List<string>();
+        Scenes.Register("D", _ => new GameObject("D root"));
+        var manager = Started(world, events);
+
+        foreach (var name in new[] { "A", "B", "C", "D" })
+            manager.LoadSceneAdditive(name, false, s => events.Add("done " + s!.Name), null);
+        world.Frames(10);
+
+        Assert.Equal(new[] { "done A", "loaded A", "done B", "loaded B", "done C", "loaded C", "done D", "loaded D" }, events);
+    }
+
+    [Fact]
+    public void LoadScene_UnloadsThePreviousScene_OnlyAfterTheIncomingInitialiserHasRunItsSetUp()
+    {
+        using var world = new StartupWorld();
+        var manager = Started(world);
+        world.RegisterScene<SlowSceneInitialiser>("Next", "Next Initialiser");
+
+        manager.LoadScene("Next");
+        world.Frames(3);
+        Assert.NotNull(Scenes.GetSceneByName("Main"));
+        world.Frames(10);
+
+        var incoming = StartupWorld.Find<SlowSceneInitialiser>();
+        Assert.Equal(new[] { "set-up with Main loaded", "activated" }, incoming.Noted);
+        Assert.Null(Scenes.GetSceneByName("Main"));
+        Assert.Same(manager, incoming.SceneManager);
+        Assert.False(manager.Busy);
     }
 
     [Fact]

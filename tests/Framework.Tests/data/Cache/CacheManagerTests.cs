@@ -20,16 +20,26 @@ public sealed class CacheManagerTests : IDisposable
 
     public CacheManagerTests()
     {
+        // A folder of its own: a write an earlier test started may still be running on a worker thread in its folder.
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "cannonball-tests", "cache-" + Guid.NewGuid().ToString("N"));
         initialiser = DataTestInitialiser.Create().With<CacheManager>();
         world.Frames(1);
         cache = initialiser.GetManager<CacheManager>()!;
         Assert.NotNull(initialiser.GetManager<FileManager>());
-        var data = Path.Combine(Application.PersistentDataPath, "Data");
-        if (Directory.Exists(data))
-            Directory.Delete(data, recursive: true);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        try
+        {
+            Directory.Delete(Application.PersistentDataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A write of this test is still running: its folder stays behind in the temporary folder, out of every other test's way.
+        }
+    }
 
     /// <summary>A request that records its grant as "granted name" and keeps the holder.</summary>
     private (IHandle? Handle, Func<CacheManager.IFilePath?> Holder) Request(string name, string folder = "images", string url = Url)

@@ -150,6 +150,104 @@ public sealed class SaveGameManagerTests
         Assert.Equal("legacy", store.GetStringLegacy("newText", "oldText", "default"));
     }
 
+    [Theory]
+    [InlineData(null, null, 9)]
+    [InlineData(null, 4, 4)]
+    [InlineData(7, 4, 7)]
+    [InlineData(7, null, 7)]
+    public void LegacyGetters_ReadTheKey_AndTheLegacyKeyOnlyWhenTheKeyIsAbsent(int? current, int? legacy, int expected)
+    {
+        using var world = new EngineWorld();
+        var store = Store();
+        if (current is { } value)
+        {
+            Preferences.SetInt("new", value);
+            Preferences.SetString("newText", "text " + value);
+        }
+        if (legacy is { } old)
+        {
+            Preferences.SetInt("old", old);
+            Preferences.SetString("oldText", "text " + old);
+        }
+
+        Assert.Equal(expected, store.GetIntLegacy("new", "old", 9));
+        Assert.Equal("text " + expected, store.GetStringLegacy("newText", "oldText", "text 9"));
+    }
+
+    /// <summary>Every write the store offers, each on the absent key "k" or (a null nullable value) on the key "held".</summary>
+    private static readonly Dictionary<string, Action<SaveGameManager>> Writes = new()
+    {
+        ["SetBoolean"] = s => s.SetBoolean("k", true),
+        ["SetString"] = s => s.SetString("k", "x"),
+        ["SetInt"] = s => s.SetInt("k", 1),
+        ["SetFloat"] = s => s.SetFloat("k", 1f),
+        ["SetDouble"] = s => s.SetDouble("k", 1d),
+        ["SetLong"] = s => s.SetLong("k", 1L),
+        ["SetDictionary"] = s => s.SetDictionary("k", new Dictionary<string, int> { ["a"] = 1 }),
+        ["SetHashSet"] = s => s.SetHashSet("k", new HashSet<int> { 1 }),
+        ["SetList"] = s => s.SetList("k", new List<int> { 1 }),
+        ["SetEnumeration"] = s => s.SetEnumeration("k", Colour.Red),
+        ["SetVersionNumber"] = s => s.SetVersionNumber("k", new VersionNumber("1.2")),
+        ["SetNullableBoolean"] = s => s.SetNullableBoolean("k", true),
+        ["SetNullableInt"] = s => s.SetNullableInt("k", 1),
+        ["SetNullableFloat"] = s => s.SetNullableFloat("k", 1f),
+        ["SetNullableDouble"] = s => s.SetNullableDouble("k", 1d),
+        ["SetNullableLong"] = s => s.SetNullableLong("k", 1L),
+        ["SetNullableEnumeration"] = s => s.SetNullableEnumeration<Colour>("k", Colour.Red),
+        ["SetNullableBoolean null"] = s => s.SetNullableBoolean("held", null),
+        ["SetNullableInt null"] = s => s.SetNullableInt("held", null),
+        ["SetNullableFloat null"] = s => s.SetNullableFloat("held", null),
+        ["SetNullableDouble null"] = s => s.SetNullableDouble("held", null),
+        ["SetNullableLong null"] = s => s.SetNullableLong("held", null),
+        ["SetNullableEnumeration null"] = s => s.SetNullableEnumeration<Colour>("held", null),
+        ["GetOrSetBoolen"] = s => s.GetOrSetBoolen("k", true),
+        ["GetOrSetString"] = s => s.GetOrSetString("k", "x"),
+        ["GetOrSetInt"] = s => s.GetOrSetInt("k", 1),
+        ["GetOrSetFloat"] = s => s.GetOrSetFloat("k", 1f),
+        ["GetOrSetDouble"] = s => s.GetOrSetDouble("k", 1d),
+        ["GetOrSetLong"] = s => s.GetOrSetLong("k", 1L),
+        ["GetOrSetEnumeration"] = s => s.GetOrSetEnumeration("k", Colour.Red),
+        ["GetOrSetDictionary"] = s => s.GetOrSetDictionary("k", new Dictionary<string, int> { ["a"] = 1 }),
+        ["GetOrSetHashSet"] = s => s.GetOrSetHashSet("k", new HashSet<int> { 1 }),
+        ["GetOrSetList"] = s => s.GetOrSetList("k", new List<int> { 1 }),
+    };
+
+    public static TheoryData<string> WriteNames => new(Writes.Keys);
+
+    [Theory]
+    [MemberData(nameof(WriteNames))]
+    public void EveryWrite_DoesNothing_WhileSavingIsDisabled(string write)
+    {
+        using var world = new EngineWorld();
+        var store = Store();
+        Preferences.DeleteKey("k");
+        Preferences.SetString("held", "before");
+        store.DisableSaving();
+
+        Writes[write](store);
+
+        Assert.False(Preferences.HasKey("k"));
+        Assert.Equal("before", Preferences.GetString("held", "gone"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndSave_StillAct_WhileSavingIsDisabled()
+    {
+        using var world = new EngineWorld();
+        var store = Store();
+        Preferences.SetInt("dropped", 1);
+        Preferences.SetInt("kept", 2);
+        Preferences.Save();
+        store.DisableSaving();
+
+        store.DeleteKey("dropped");
+        store.Save();
+        Preferences.ResetState();
+
+        Assert.False(Preferences.HasKey("dropped"));
+        Assert.Equal(2, Preferences.GetInt("kept"));
+    }
+
     [Fact]
     public void DeleteAll_RemovesKeysOtherCodeWrote_EvenWhileSavingIsDisabled()
     {

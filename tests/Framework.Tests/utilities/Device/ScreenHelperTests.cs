@@ -1,4 +1,5 @@
 using Engine.Runtime;
+using Engine.Services.Device;
 using Tarvo;
 
 namespace Framework.Tests.Utilities.Device;
@@ -66,6 +67,38 @@ public sealed class ScreenHelperTests : IDisposable
         Assert.IsType<float>(data["BatteryLevel"]);
         Assert.IsType<string>(data["Model"]);
         Assert.NotSame(data, DeviceHelper.Data);
+    }
+
+    [Theory]
+    [InlineData("Discharging", "42", "Discharging", 0.42f)]
+    [InlineData("Not charging", "100", "NotCharging", 1f)]
+    [InlineData(null, null, "Unknown", -1f)]
+    public void Data_ShowsTheEnginesDeviceFacts_AndNoBatteryAsUnknownAndMinusOne(string? status, string? capacity, string expectedStatus, float expectedLevel)
+    {
+        var folder = Path.Combine(Application.PersistentDataPath, "power_supply-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (status is not null)
+            {
+                var battery = Directory.CreateDirectory(Path.Combine(folder, "BAT0")).FullName;
+                File.WriteAllText(Path.Combine(battery, "type"), "Battery\n");
+                File.WriteAllText(Path.Combine(battery, "status"), status + "\n");
+                File.WriteAllText(Path.Combine(battery, "capacity"), capacity + "\n");
+            }
+            SystemInfo.PowerSupplyFolder = folder;
+
+            var data = DeviceHelper.Data;
+
+            Assert.Equal(expectedStatus, data["BatteryStatus"]);
+            Assert.Equal(expectedLevel, (float)data["BatteryLevel"], 3);
+            Assert.Equal(SystemInfo.DeviceModel, data["Model"]);
+            Assert.Equal(SystemInfo.OperatingSystemVersion, DeviceHelper.OsVersionString);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+using Engine.Objects;
+
+namespace Game;
+
+/// <summary>An empty component that the scene carries.</summary>
+public sealed class TapjoyController : ScriptBehaviour
+{
+}

@@ -1,0 +1,74 @@
+using Engine.Runtime;
+using Tarvo;
+
+namespace Template;
+
+public abstract partial class BaseTemplateInitialiser
+{
+    /// <summary>Every deep link accepted so far, in arrival order; made empty by <see cref="OnInitialise"/> and never emptied.</summary>
+    protected List<Uri> deepLinkList = new();
+
+    /// <summary>Raised on the main thread with each accepted deep link and the first-session flag; a subscriber that raises is logged and the others still run.</summary>
+    public event Action<Uri, bool>? OnDeepLink;
+
+    /// <summary>The game's part of the deep-link scheme, the configuration's <see cref="RuntimeConfiguration.deepLinkIdentifier"/>.</summary>
+    public string? DeepLinkIdentifier => RuntimeConfiguration?.deepLinkIdentifier;
+
+    /// <summary>The deep links accepted so far, in arrival order.</summary>
+    public IReadOnlyList<Uri> DeepLinks => deepLinkList;
+
+    /// <summary>Accepts a link that is an absolute URI of the game's scheme (letter case ignored): kept, then handed to every subscriber.</summary>
+    /// <remarks>Any other text is ignored with one log line.</remarks>
+    public virtual void RegisterDeepLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this), "A deep link was ignored: its text is not an absolute URI.");
+            return;
+        }
+        var scheme = RuntimeConfiguration?.DeepLinkScheme;
+        if (scheme is null || !string.Equals(uri.Scheme.ToLowerInvariant(), scheme, StringComparison.Ordinal))
+        {
+            Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this), $"A deep link was ignored: its scheme \"{uri.Scheme}\" is not the game's (\"{scheme}\").");
+            return;
+        }
+        deepLinkList.Add(uri);
+        RaiseDeepLink(uri);
+    }
+
+    /// <summary><see cref="RegisterDeepLink"/> unless the text is null or empty.</summary>
+    public virtual void RegisterDeviceDeepLink(string? url)
+    {
+        if (!string.IsNullOrEmpty(url))
+            RegisterDeepLink(url);
+    }
+
+    /// <summary>Hands <paramref name="action"/> every link kept so far, in order, with the current first-session flag, then subscribes it.</summary>
+    /// <remarks>An error of the action during the replay reaches the caller, and the action is then not subscribed.</remarks>
+    public void RegisterDeepLinkAction(Action<Uri, bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        foreach (var uri in deepLinkList.ToArray())
+            action(uri, FirstSession);
+        OnDeepLink += action;
+    }
+
+    public void UnregisterDeepLinkAction(Action<Uri, bool> action) => OnDeepLink -= action;
+
+    private void RaiseDeepLink(Uri uri)
+    {
+        if (OnDeepLink is not { } handlers)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Uri, bool>)handler)(uri, FirstSession);
+            }
+            catch (Exception e)
+            {
+                Debug.Logger.LogError(DebugLogging.GetLogCategory(this), $"A deep-link subscriber failed; the link is kept: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Template;
+
+/// <summary>The experiment manager of the standalone initialiser: the base variables only.</summary>
+public sealed class StandaloneExperimentManager : BaseTemplateExperimentManager
+{
+}
