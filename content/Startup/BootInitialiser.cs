@@ -31,9 +31,6 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
-    /// <summary>The game's analytics manager, acquired after the save manager; none before the set-up pass.</summary>
-    public TemplateAnalyticsManager? AnalyticsManager { get; private set; }
-
     /// <summary>The interface sound manager; none before the set-up pass.</summary>
     public UiSoundManager? UiSoundManager { get; private set; }
 
@@ -46,7 +43,7 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         base.OnInitialise();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
-        AnalyticsManager = AcquireManager<TemplateAnalyticsManager>();
+        AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();

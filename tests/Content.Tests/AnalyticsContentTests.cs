@@ -5,6 +5,7 @@ using Engine.Runtime;
 using Engine.Services.Analytics;
 using Engine.Services.Attribution;
 using Engine.Storage;
+using Template;
 using SceneLoader = Engine.SceneGraph.Scenes;
 
 namespace Content.Tests;
@@ -35,7 +36,7 @@ public sealed class AnalyticsContentTests : IDisposable
         world.Frames(30);
         var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
             .Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
-        var analytics = initialiser.AnalyticsManager!;
+        var analytics = initialiser.GetManager<TemplateAnalyticsManager>()!;
         analytics.Activate();
         for (int i = 0; i < 2000 && analytics.FirebaseManager!.Available is null; i++)
         {
