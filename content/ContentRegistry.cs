@@ -1,5 +1,8 @@
+using Engine.Assets;
 using Engine.SceneGraph;
 using Content.Scenes;
+using Content.UI.Data;
+using Tarvo.Ui;
 
 namespace Content;
 
@@ -15,6 +18,15 @@ public static class ContentRegistry
         (DemoScene.Name, DemoScene.Build),
     ];
 
+    /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
+    private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
+    [
+        (DemoPanelData.Path, DemoPanelData.Build),
+    ];
+
+    /// <summary>The resource paths of the registered node containers, in registration order.</summary>
+    public static IEnumerable<string> ContainerPaths => containers.Select(static c => c.Path);
+
     /// <summary>The names of the registered scenes, in registration order.</summary>
     public static IEnumerable<string> SceneNames => scenes.Select(static s => s.Name);
 
@@ -23,5 +35,7 @@ public static class ContentRegistry
     {
         foreach (var (name, build) in scenes)
             Engine.SceneGraph.Scenes.Register(name, build);
+        foreach (var (path, build) in containers)
+            Resources.RegisterAsset(path, build);
     }
 }

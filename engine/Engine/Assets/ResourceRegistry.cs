@@ -134,6 +134,8 @@ internal sealed class ResourceRegistry
                 }
                 if (type.IsAssignableFrom(typeof(TextAsset)) && textExtensions.Contains(extension))
                     return new TextAsset(File.ReadAllBytes(file), Path.GetFileName(path));
+                if (type.IsAssignableFrom(typeof(Video.VideoClip)) && Video.VideoClip.FileExtensions.Contains(extension))
+                    return new Video.VideoClip(path, Path.GetFullPath(file));
                 foreach (var (loaderType, extensions, load) in loaders)
                 {
                     if (type.IsAssignableFrom(loaderType) && extensions.Contains(extension))

@@ -32,6 +32,20 @@ public sealed class Texture2D : Texture
 
     public Color GetPixel(int x, int y) => pixels[Index(x, y)];
 
+    /// <summary>The colour at normalised (<paramref name="u"/>, <paramref name="v"/>), blended from the four nearest pixels.</summary>
+    /// <remarks>Pixel centres sit at (x + 0.5) / width; coordinates outside 0..1 take the edge pixels.</remarks>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float x = u * width - 0.5f, y = v * height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        int xa = Math.Clamp(x0, 0, width - 1), xb = Math.Clamp(x0 + 1, 0, width - 1);
+        int ya = Math.Clamp(y0, 0, height - 1), yb = Math.Clamp(y0 + 1, 0, height - 1);
+        var bottom = Color.LerpUnclamped(pixels[ya * width + xa], pixels[ya * width + xb], fx);
+        var top = Color.LerpUnclamped(pixels[yb * width + xa], pixels[yb * width + xb], fx);
+        return Color.LerpUnclamped(bottom, top, fy);
+    }
+
     /// <summary>Sets one pixel; call <see cref="Apply"/> when done.</summary>
     public void SetPixel(int x, int y, Color color) => pixels[Index(x, y)] = color;
 

@@ -158,6 +158,7 @@ internal sealed class SceneRegistry
         {
             building = null;
         }
+        RunAfterLoad(scene);
         scene.IsLoaded = true;
         loaded.Add(scene);
         if (mode == LoadSceneMode.Single || !active.IsLoaded)
@@ -166,6 +167,39 @@ internal sealed class SceneRegistry
         operation.Scene = scene;
         SceneLoaded?.Invoke(scene, mode);
         operation.Complete();
+    }
+
+    /// <summary>
+    /// Runs the after-load callback of every component the builder made (it set their fields after adding them),
+    /// before any of them is activated; one that throws is logged and the rest still run.
+    /// </summary>
+    private void RunAfterLoad(Scene scene)
+    {
+        scene.GetRootGameObjects(rootScratch);
+        var roots = rootScratch.ToArray();
+        rootScratch.Clear();
+        foreach (var root in roots)
+            if (!root.IsDestroyed)
+                RunAfterLoad(root.Transform);
+    }
+
+    private static void RunAfterLoad(Transform transform)
+    {
+        foreach (var component in transform.GameObject.ComponentList.ToArray())
+        {
+            if (component is not ISerializationCallbacks callbacks || component.IsDestroyed)
+                continue;
+            try
+            {
+                callbacks.OnAfterDeserialize();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, component);
+            }
+        }
+        for (int i = 0; i < transform.ChildCount; i++)
+            RunAfterLoad(transform.GetChild(i));
     }
 
     private void ActivateRoots(Scene scene)

@@ -44,4 +44,18 @@ public sealed class TextureTests
         Assert.Throws<ArgumentException>(() => texture.SetPixels32(new Color32[5]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTexture(16, 16, depth: 8));
     }
+
+    [Theory]
+    [InlineData(0.25f, 0.5f, 0f)]
+    [InlineData(0.75f, 0.5f, 1f)]
+    [InlineData(0.5f, 0.5f, 0.5f)]
+    [InlineData(-1f, 0.5f, 0f)]
+    [InlineData(2f, 0.5f, 1f)]
+    public void GetPixelBilinear_BlendsTheNearestPixels_AndClampsAtTheEdges(float u, float v, float alpha)
+    {
+        var texture = new Texture2D(2, 1);
+        texture.SetPixel(0, 0, new Color(1, 1, 1, 0));
+        texture.SetPixel(1, 0, new Color(1, 1, 1, 1));
+        Assert.Equal(alpha, texture.GetPixelBilinear(u, v).A, 2);
+    }
 }

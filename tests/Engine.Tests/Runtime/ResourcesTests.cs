@@ -80,6 +80,25 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void VideoClip_IsFoundForMp4AndWebmFiles_AndNamesItsFile()
+    {
+        using var world = new TestWorld();
+        Resources.RootFolder = folder;
+        File.WriteAllBytes(Path.Combine(folder, "Data", "intro.mp4"), [0, 1, 2]);
+        File.WriteAllBytes(Path.Combine(folder, "Data", "loop.webm"), [0]);
+        File.WriteAllBytes(Path.Combine(folder, "Data", "other.avi"), [0]);
+
+        var clip = Resources.Load<Engine.Video.VideoClip>("Data/intro");
+        Assert.NotNull(clip);
+        Assert.Equal("Data/intro", clip!.ResourcePath);
+        Assert.Equal(Path.GetFullPath(Path.Combine(folder, "Data", "intro.mp4")), clip.FilePath);
+        Assert.Equal("intro", clip.Name);
+        Assert.Same(clip, Resources.Load<Engine.Video.VideoClip>("Data/intro"));
+        Assert.NotNull(Resources.Load<Engine.Video.VideoClip>("Data/loop"));
+        Assert.Null(Resources.Load<Engine.Video.VideoClip>("Data/other"));
+    }
+
+    [Fact]
     public void DataAssetCreatedAtRunTime_GetsItsEnableHook()
     {
         using var world = new TestWorld();

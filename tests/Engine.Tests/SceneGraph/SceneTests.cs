@@ -113,4 +113,46 @@ public sealed class SceneTests
         Assert.Equal(new[] { "c", "a", "b" }, op.Scene!.GetRootGameObjects().Select(g => g.Name));
         Assert.Equal(0, Scenes.ActiveScene.RootCount);
     }
+
+    private sealed class LoadProbe : ScriptBehaviour, ISerializationCallbacks
+    {
+        public int setting;
+        public bool throws;
+        public List<string> journal = new();
+
+        public void OnBeforeSerialize()
+        {
+        }
+
+        public void OnAfterDeserialize()
+        {
+            journal.Add($"loaded:{setting}");
+            if (throws)
+                throw new InvalidOperationException("broken");
+        }
+
+        protected override void Awake() => journal.Add("awake");
+    }
+
+    [Fact]
+    public void LoadScene_RunsAfterLoadOnBuiltComponents_BeforeActivation_AndSurvivesOneThatThrows()
+    {
+        using var world = new TestWorld();
+        LoadProbe? broken = null, child = null;
+        Scenes.Register("Built", _ =>
+        {
+            broken = new GameObject("broken").AddComponent<LoadProbe>();
+            broken.throws = true;
+            var inactive = new GameObject("inactive");
+            inactive.SetActive(false);
+            inactive.Transform.SetParent(broken.Transform, false);
+            child = inactive.AddComponent<LoadProbe>();
+            child.setting = 7;
+        });
+        Scenes.LoadScene("Built");
+        world.Frames();
+
+        Assert.Equal(new[] { "loaded:0", "awake" }, broken!.journal);
+        Assert.Equal(new[] { "loaded:7" }, child!.journal);
+    }
 }

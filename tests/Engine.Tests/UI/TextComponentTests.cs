@@ -328,9 +328,11 @@ public sealed class TextComponentTests
         };
         Assert.True(generator.Populate("one\ntwo", settings));
         Assert.Equal(3, generator.CharacterCountVisible);
+        Assert.Equal(6, generator.CharacterCountLaidOut);
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         Assert.True(generator.Populate("one\ntwo", settings));
         Assert.Equal(6, generator.CharacterCountVisible);
+        Assert.Equal(6, generator.CharacterCountLaidOut);
         Assert.Equal(2, generator.LineCount);
         // No font anywhere: nothing to generate.
         Assert.False(generator.Populate("x", settings with { Font = null }));

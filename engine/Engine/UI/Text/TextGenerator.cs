@@ -27,6 +27,10 @@ public sealed class TextGenerator
     /// <summary>UTF-16 units of the characters that fit (line breaks and tags not counted).</summary>
     public int CharacterCountVisible { get; private set; }
 
+    /// <summary>UTF-16 units of every character laid out, cut or not (line breaks and tags not counted).</summary>
+    /// <remarks>Equal to <see cref="CharacterCountVisible"/> exactly when every drawn character fits.</remarks>
+    public int CharacterCountLaidOut { get; private set; }
+
     public int LineCount => valid ? info.LineCount : 0;
 
     /// <summary>The size best fit chose, or the settings' size.</summary>
@@ -56,16 +60,24 @@ public sealed class TextGenerator
         {
             valid = false;
             CharacterCountVisible = 0;
+            CharacterCountLaidOut = 0;
             return false;
         }
         Parse(text, settings, elements);
         var s = LayoutSettings(font, settings);
         TextLayout.Run(elements, settings.FontSize, s, info);
-        int visible = 0;
+        int visible = 0, laidOut = 0;
         foreach (ref readonly var c in info.Characters)
-            if (!c.IsCut && c.Kind != TextElementKind.LineBreak)
-                visible += c.CodePoint > 0xFFFF ? 2 : 1;
+        {
+            if (c.Kind == TextElementKind.LineBreak)
+                continue;
+            int units = c.CodePoint > 0xFFFF ? 2 : 1;
+            laidOut += units;
+            if (!c.IsCut)
+                visible += units;
+        }
         CharacterCountVisible = visible;
+        CharacterCountLaidOut = laidOut;
         FontSizeUsedForBestFit = (int)info.FontSize;
         lastText = text;
         lastSettings = settings;

@@ -1,0 +1,6 @@
+namespace Tarvo.Ui;
+
+/// <summary>A shared key and flag.</summary>
+public sealed class UiDataStorageNodeStringBoolPairValue : UiDataStorageNodeValue<UiDataStorageNode.StringBoolPair>
+{
+}

@@ -1,0 +1,6 @@
+namespace Tarvo.Ui;
+
+/// <summary>A shared key and float.</summary>
+public sealed class UiDataStorageNodeStringFloatPairValue : UiDataStorageNodeValue<UiDataStorageNode.StringFloatPair>
+{
+}

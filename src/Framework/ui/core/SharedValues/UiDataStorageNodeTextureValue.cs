@@ -1,0 +1,8 @@
+using Engine.Rendering;
+
+namespace Tarvo.Ui;
+
+/// <summary>A shared texture.</summary>
+public sealed class UiDataStorageNodeTextureValue : UiDataStorageNodeValue<Texture>
+{
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+using Engine.Assets;
+using Engine.Objects;
+using Tarvo.Ui;
+
+namespace Content.Tests;
+
+/// <summary>Every registered node container builds, files each node once, and refers only to nodes of registered containers.</summary>
+public sealed class ContainerTests
+{
+    [Fact]
+    public void EveryRegisteredContainer_Builds_AndItsNodeReferencesStayInsideRegisteredContainers()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var owner = new Dictionary<UiDataStorageNode, string>(ReferenceEqualityComparer.Instance);
+        var containers = new List<(string Path, UiDataStorageAsset Container)>();
+        foreach (var path in ContentRegistry.ContainerPaths)
+        {
+            var container = Resources.Load<UiDataStorageAsset>(path);
+            Assert.True(container != null, $"container '{path}' did not build");
+            containers.Add((path, container!));
+            foreach (var node in container!.UiDataStorage)
+            {
+                Assert.True(owner.TryAdd(node, path), $"node '{node.identifier}' of '{path}' is filed twice (also in '{(owner.TryGetValue(node, out var o) ? o : "")}')");
+                Assert.Same(container, node.DataStorageAsset);
+            }
+        }
+
+        foreach (var (path, container) in containers)
+            foreach (var node in container.UiDataStorage)
+                foreach (var field in SerializedFields.Of(node.GetType()))
+                    if (field.Name != nameof(UiDataStorageNode.asset))
+                        Walk(field.GetValue(node), $"{path}:{node.identifier}.{field.Name}", owner, 0);
+        Assert.DoesNotContain(world.Log, line => line.StartsWith("Error") || line.StartsWith("Exception"));
+    }
+
+    /// <summary>Checks every node reached through saved fields, arrays, lists and serialisable records.</summary>
+    private static void Walk(object? value, string where, Dictionary<UiDataStorageNode, string> owner, int depth)
+    {
+        Assert.True(depth < 12, $"{where} nests too deep");
+        switch (value)
+        {
+            case null or string:
+                return;
+            case UiDataStorageNode node:
+                Assert.True(owner.ContainsKey(node), $"{where} points at node '{node.identifier}', which no registered container files");
+                return;
+            case Object:
+                return;
+            case IList list:
+                for (int i = 0; i < list.Count; i++)
+                    Walk(list[i], $"{where}[{i}]", owner, depth + 1);
+                return;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || !type.IsDefined(typeof(SerializableAttribute), false))
+            return;
+        foreach (var field in SerializedFields.Of(type))
+            Walk(field.GetValue(value), $"{where}.{field.Name}", owner, depth + 1);
+    }
+
+    [Fact]
+    public void DemoContainer_HoldsTheVersionAndTheTitle()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
+        Assert.Equal(new[] { "version", "title" }, container.UiDataStorage.Select(n => n.identifier));
+        Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
+    }
+}
