@@ -1,7 +1,9 @@
 using Engine.Assets;
 using Engine.SceneGraph;
+using Content.Audio;
 using Content.Scenes;
 using Content.UI.Data;
+using Content.UI.Panels;
 using Tarvo.Ui;
 
 namespace Content;
@@ -18,6 +20,12 @@ public static class ContentRegistry
         (DemoScene.Name, DemoScene.Build),
     ];
 
+    /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
+    private static readonly (string Name, Action<Scene> Build)[] panels =
+    [
+        (DemoPanel.Name, DemoPanel.Build),
+    ];
+
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
@@ -27,14 +35,19 @@ public static class ContentRegistry
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>
     public static IEnumerable<string> ContainerPaths => containers.Select(static c => c.Path);
 
-    /// <summary>The names of the registered scenes, in registration order.</summary>
-    public static IEnumerable<string> SceneNames => scenes.Select(static s => s.Name);
+    /// <summary>The names of the registered scenes, panel scenes included, in registration order.</summary>
+    public static IEnumerable<string> SceneNames => scenes.Concat(panels).Select(static s => s.Name);
+
+    /// <summary>The names of the registered panel scenes, in registration order.</summary>
+    public static IEnumerable<string> PanelNames => panels.Select(static p => p.Name);
 
     /// <summary>Registers the content with the current engine context; safe to call again after a context reset.</summary>
     public static void RegisterAll()
     {
-        foreach (var (name, build) in scenes)
+        foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
+        InterfaceSounds.Register();
+        UI.UiMaterials.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
     }

@@ -1,10 +1,17 @@
+using Content.UI.Panels;
 using Engine.Runtime;
 using Tarvo;
+using Tarvo.AssetManagement;
 using Tarvo.Social;
+using Tarvo.Ui;
 
 namespace Content.Startup;
 
-/// <summary>The first scene's initialiser until the game's own start-up takes its place: the core managers, the save store and the social manager, then the demo as its asset scene.</summary>
+/// <summary>
+/// The first scene's initialiser until the game's own start-up takes its place: the core managers, the save store,
+/// the social manager, the interface sounds and the UI manager, then the demo as its asset scene, whose loading phase
+/// opens the demo panel.
+/// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
 public sealed class BootInitialiser : SceneInitialiser
 {
@@ -17,11 +24,19 @@ public sealed class BootInitialiser : SceneInitialiser
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
+    /// <summary>The interface sound manager; none before the set-up pass.</summary>
+    public UiSoundManager? UiSoundManager { get; private set; }
+
+    /// <summary>The UI manager; none before the set-up pass.</summary>
+    public BootUiManager? UiManager { get; private set; }
+
     protected override void OnInitialise()
     {
         base.OnInitialise();
         saveGameManager = AcquireManager<SaveGameManager>();
         socialManager = AcquireManager<SocialManager>();
+        UiSoundManager = AcquireManager<UiSoundManager>();
+        UiManager = AcquireManager<BootUiManager>();
         InstallReferrer.Activate(result =>
         {
             InstallReferrerResult = result;
@@ -34,5 +49,12 @@ public sealed class BootInitialiser : SceneInitialiser
     {
         socialManager?.Initialise(false);
         base.PrepareLoadAssets(completionAction);
+    }
+
+    /// <summary>The base step, then the demo panel loads as part of the loading phase.</summary>
+    protected override void OnAssetSceneLoaded(SceneManager.IScene loadedScene, AssetManager.IHandle parentHandle)
+    {
+        base.OnAssetSceneLoaded(loadedScene, parentHandle);
+        UiManager!.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(static _ => { }), parentHandle);
     }
 }

@@ -197,7 +197,8 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
                 RL.Raylib.BeginShaderMode(shaders.ShaderFor(sdf));
                 shaderIsSdf = sdf;
             }
-            shaders.Apply(sdf, material, command.Clipped ? clipMode : 0, command.Clip, command.Texture);
+            var drawn = !sdf && UiShaders.IsGradient(material) ? Bounds(vertices, indices, command.IndexStart, command.IndexCount) : default;
+            shaders.Apply(sdf, material, command.Clipped ? clipMode : 0, command.Clip, command.Texture, drawn);
             uint texture = command.Texture is { } t && Object.IsAlive(t) ? GpuTexture.Ensure(t, resources).Texture.Id : whiteTexture;
             Emit(vertices, indices, command.IndexStart, command.IndexCount, texture);
             RL.Rlgl.DrawRenderBatchActive();
@@ -206,6 +207,21 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         }
         if (shaderIsSdf is not null)
             RL.Raylib.EndShaderMode();
+    }
+
+    /// <summary>The x/y bounds of a command's vertices.</summary>
+    private static Rect Bounds(List<UIVertex> vertices, List<int> indices, int start, int count)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = start; i < start + count; i++)
+        {
+            var p = vertices[indices[i]].Position;
+            minX = Math.Min(minX, p.X);
+            minY = Math.Min(minY, p.Y);
+            maxX = Math.Max(maxX, p.X);
+            maxY = Math.Max(maxY, p.Y);
+        }
+        return Rect.MinMaxRect(minX, minY, maxX, maxY);
     }
 
     private static void Emit(List<UIVertex> vertices, List<int> indices, int start, int count, uint texture)

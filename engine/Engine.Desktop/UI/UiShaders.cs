@@ -68,11 +68,34 @@ internal sealed class UiShaders : IDisposable
 
         """;
 
+    /// <summary>Material colour: with it the tint runs from "_Color" to this colour across the drawn rectangle.</summary>
+    public const string SecondaryColorProperty = "_SecondaryColor";
+
+    /// <summary>Material float of a two-colour gradient: 0 runs bottom to top, 1 left to right.</summary>
+    public const string OrientationProperty = "_Orientation";
+
+    /// <summary>
+    /// Texture × vertex colour × tint; with a gradient the tint blends from the material colour to the secondary colour
+    /// across <c>gradientRect</c> (the drawn rectangle, in the vertices' space).
+    /// </summary>
     public const string ImageFragmentShader = FragmentHeader + """
+        uniform int gradientOn;
+        uniform vec4 gradientColor;
+        uniform vec4 gradientRect;
+        uniform float gradientOrientation;
+
         void main()
         {
             clip();
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec4 t = tint;
+            if (gradientOn == 1)
+            {
+                float f = gradientOrientation < 0.5
+                    ? (fragPosition.y - gradientRect.y) / max(gradientRect.w - gradientRect.y, 0.0001)
+                    : (fragPosition.x - gradientRect.x) / max(gradientRect.z - gradientRect.x, 0.0001);
+                t = mix(tint, gradientColor, clamp(f, 0.0, 1.0));
+            }
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * t;
             finalColor = vec4(grey(c.rgb), c.a);
         }
         """;
@@ -148,6 +171,7 @@ internal sealed class UiShaders : IDisposable
     private readonly Program image;
     private readonly Program sdf;
     private readonly int faceDilate, outlineWidth, outlineColor, underlayColor, underlayOffset, underlaySoftness;
+    private readonly int gradientOn, gradientColor, gradientRect, gradientOrientation;
 
     public UiShaders()
     {
@@ -159,18 +183,36 @@ internal sealed class UiShaders : IDisposable
         underlayColor = RL.Raylib.GetShaderLocation(sdf.Shader, "underlayColor");
         underlayOffset = RL.Raylib.GetShaderLocation(sdf.Shader, "underlayOffset");
         underlaySoftness = RL.Raylib.GetShaderLocation(sdf.Shader, "underlaySoftness");
+        gradientOn = RL.Raylib.GetShaderLocation(image.Shader, "gradientOn");
+        gradientColor = RL.Raylib.GetShaderLocation(image.Shader, "gradientColor");
+        gradientRect = RL.Raylib.GetShaderLocation(image.Shader, "gradientRect");
+        gradientOrientation = RL.Raylib.GetShaderLocation(image.Shader, "gradientOrientation");
     }
+
+    /// <summary>Whether the material asks for a two-colour gradient (it has <see cref="SecondaryColorProperty"/>).</summary>
+    public static bool IsGradient(Material material) => material.HasProperty(SecondaryColorProperty);
 
     /// <summary>The program a command's material draws with.</summary>
     public RL.Shader ShaderFor(bool distanceField) => distanceField ? sdf.Shader : image.Shader;
 
     /// <summary>Sets the per-command values of the bound program; the caller has flushed the batch first.</summary>
-    public void Apply(bool distanceField, Material material, int clipMode, Rect clip, Texture? texture)
+    /// <remarks><paramref name="drawnRect"/> is the command's vertex bounds, which a gradient spans.</remarks>
+    public void Apply(bool distanceField, Material material, int clipMode, Rect clip, Texture? texture, Rect drawnRect = default)
     {
         var program = distanceField ? sdf : image;
         program.Set(material.Color, clipMode, clip, material.GetFloat(GreyscaleProperty));
         if (!distanceField)
+        {
+            bool gradient = IsGradient(material);
+            RL.Raylib.SetShaderValue(image.Shader, gradientOn, gradient ? 1 : 0, RL.ShaderUniformDataType.Int);
+            if (gradient)
+            {
+                RL.Raylib.SetShaderValue(image.Shader, gradientColor, ToVector(material.GetColor(SecondaryColorProperty)), RL.ShaderUniformDataType.Vec4);
+                RL.Raylib.SetShaderValue(image.Shader, gradientRect, new SN.Vector4(drawnRect.XMin, drawnRect.YMin, drawnRect.XMax, drawnRect.YMax), RL.ShaderUniformDataType.Vec4);
+                RL.Raylib.SetShaderValue(image.Shader, gradientOrientation, material.GetFloat(OrientationProperty), RL.ShaderUniformDataType.Float);
+            }
             return;
+        }
         var shader = sdf.Shader;
         RL.Raylib.SetShaderValue(shader, faceDilate, material.GetFloat(TextMaterials.FaceDilateProperty), RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(shader, outlineWidth, material.GetFloat(TextMaterials.OutlineWidthProperty), RL.ShaderUniformDataType.Float);

@@ -5,7 +5,7 @@ namespace Tarvo.Ui;
 
 /// <summary>Fonts of one face at several sizes, sorted by ascending <see cref="FontAsset.FontSize"/>, for best fit.</summary>
 /// <remarks>A group that is empty or not sorted is refused: <see cref="IsValid"/> is false and one error names it.</remarks>
-public class FontGroup : EngineScriptableObject
+public class FontGroup : EngineScriptableObject, Engine.Objects.ISerializationCallbacks
 {
     public FontAsset[] fontsBySize = Array.Empty<FontAsset>();
 
@@ -57,10 +57,18 @@ public class FontGroup : EngineScriptableObject
         return low < fontsBySize.Length ? fontsBySize[low] : largestFont;
     }
 
+    public void OnBeforeSerialize()
+    {
+    }
+
+    /// <summary>Checks a loaded group at once, so a broken data file is named when it loads.</summary>
+    public void OnAfterDeserialize() => _ = IsValid;
+
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (fontsBySize.Length > 0)
+        // A group made in code is filled after it is enabled; only a filled one is checked here.
+        if (fontsBySize is { Length: > 0 })
             _ = IsValid;
     }
 

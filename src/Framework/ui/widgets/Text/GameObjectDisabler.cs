@@ -15,7 +15,7 @@ public class GameObjectDisabler : ScriptBehaviour
     public bool Disabled => handleSet.Count > 0;
 
     /// <summary>Makes the object inactive until the returned handle (and every other live one) is disposed.</summary>
-    public IDisposable Disable()
+    public Handle Disable()
     {
         var handle = new Handle(HandleDisposed);
         handleSet.Add(handle);

@@ -25,10 +25,9 @@ public sealed class ReferenceMapTests
         Assert.Same(destroyed, map.Remap(destroyed));
         Assert.Equal(new UiDataStorageNode[] { copy, second }, map.RemappedNodes);
 
-        var error = Assert.Throws<ArgumentException>(() => map.AddMapping(source, unmapped));
+        Assert.Throws<ArgumentException>(() => map.AddMapping(source, unmapped));
         Assert.Same(copy, map.Remap(source));
         Assert.Equal(2, map.RemappedNodes.Count);
-        _ = error;
     }
 
     [Fact]

@@ -45,6 +45,25 @@ public sealed class InputBlockingTests
     }
 
     [Fact]
+    public void IsHandlingInput_IsTrueWhileBlocked_AndCameraCanvasesAreSeen()
+    {
+        var (world, panel, parts) = Open();
+        using var _ = world;
+        Assert.False(world.Manager.IsHandlingInput());
+        using (world.Manager.BlockInput())
+            Assert.True(world.Manager.IsHandlingInput(0));
+        Assert.False(world.Manager.HasCameraCanvas);
+        parts.Canvas.RenderMode = Engine.UI.RenderMode.ScreenSpaceCamera;
+        Assert.True(panel.HasCameraCanvas);
+        Assert.True(world.Manager.HasCameraCanvas);
+
+        world.Manager.SetActive(panel, false);
+        Assert.False(parts.Root.ActiveSelf);
+        panel.SceneSetActive(true);
+        Assert.True(parts.Root.ActiveSelf);
+    }
+
+    [Fact]
     public void AcquireSingleTouch_GrantsTheFirstCallerOfEachFrame()
     {
         var (world, _, _) = Open();

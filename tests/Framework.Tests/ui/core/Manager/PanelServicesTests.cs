@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Audio;
 using Engine.Objects;
-using Engine.SceneGraph;
 using Framework.Tests.Core.Initialisation;
 using Tarvo;
 using Tarvo.Ui;
@@ -127,11 +126,6 @@ public sealed class PanelServicesTests
         public UiSoundManager? SoundManager => null;
     }
 
-    private sealed class ReferenceHolder
-    {
-        public UiManagerReference? Reference;
-    }
-
     [Theory]
     [InlineData("active")]
     [InlineData("later")]
@@ -139,7 +133,6 @@ public sealed class PanelServicesTests
     public void UiManagerReference_FindsTheInitialisersUiManager_NowOrWhenItActivates(string when)
     {
         using var startup = new StartupWorld();
-        var holder = new ReferenceHolder();
         if (when != "none")
         {
             var initialiser = new GameObject("Init").AddComponent<TestInitialiser>();
@@ -147,21 +140,20 @@ public sealed class PanelServicesTests
             if (when == "active")
                 startup.Frames(2);
         }
-        holder.Reference = new GameObject("Uses").AddComponent<UiManagerReference>();
+        var reference = new GameObject("Uses").AddComponent<UiManagerReference>();
         if (when == "later")
-            Assert.Null(holder.Reference.UiManager);
+            Assert.Null(reference.UiManager);
         startup.Frames(2);
 
         if (when == "none")
         {
-            Assert.Null(holder.Reference.FoundInitialiser);
-            Assert.Null(holder.Reference.UiManager);
+            Assert.Null(reference.FoundInitialiser);
+            Assert.Null(reference.UiManager);
         }
         else
         {
-            Assert.IsType<ReferencedUiManager>(holder.Reference.UiManager);
+            Assert.IsType<ReferencedUiManager>(reference.UiManager);
         }
-        _ = Scenes.LoadedSceneCount;
     }
 
     [Fact]
@@ -172,6 +164,24 @@ public sealed class PanelServicesTests
         world.Manager.RunPause(true);
         world.Manager.RunPause(false);
         Assert.Equal(new[] { true, false }, panel.Pauses);
+    }
+
+    [Fact]
+    public void LoadDefaultAssets_LoadsTheGreyscaleMaterial_AndLanguageChangedRaisesItsEvent()
+    {
+        using var world = UiWorld.Start();
+        var greyscale = new Engine.Rendering.Material(Engine.Rendering.ShaderKind.Unlit);
+        Engine.Assets.Resources.RegisterAsset("material_ui_defaultgreyscale", () => greyscale);
+        Assert.False(world.Manager.Ready);
+        world.Manager.LoadDefaultAssets();
+        world.Frames(3);
+        Assert.True(world.Manager.Ready);
+        Assert.Same(greyscale, world.Manager.GreyscaleMaterial);
+
+        int changes = 0;
+        world.Manager.LanguageHasChanged += () => changes++;
+        world.Manager.LanguageChanged();
+        Assert.Equal(1, changes);
     }
 
     [Theory]

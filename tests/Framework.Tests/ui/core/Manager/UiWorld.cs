@@ -28,6 +28,12 @@ internal class TestPanel : UiManager.Panel
     public override void OnPause(bool paused) => Pauses.Add(paused);
 }
 
+/// <summary>The interface sound manager, with its shut-down reachable.</summary>
+internal sealed class TestSoundManager : UiSoundManager
+{
+    public void RunShutdown() => OnShutdown();
+}
+
 /// <summary>A panel class Load cannot create.</summary>
 internal sealed class PanelWithoutConstructor : UiManager.Panel
 {
@@ -67,7 +73,7 @@ internal sealed class UiWorld : IDisposable
 
     public TestUiManager Manager { get; private set; } = null!;
 
-    public UiSoundManager? Sounds { get; private set; }
+    public TestSoundManager? Sounds { get; private set; }
 
     /// <summary>Every notification posted about panels and occlusion, in order, as "Opened name", "Closed name", "Occluded", "Unoccluded".</summary>
     public List<string> Posted { get; } = new();
@@ -88,7 +94,7 @@ internal sealed class UiWorld : IDisposable
             a.Acquire<AssetManager>();
             world.Manager = a.Acquire<TestUiManager>();
             if (sounds)
-                world.Sounds = a.Acquire<UiSoundManager>();
+                world.Sounds = a.Acquire<TestSoundManager>();
         };
         world.Initialiser = initialiser;
         world.Frames(2);

@@ -15,16 +15,16 @@ public sealed class DataValueTests
     public enum Source { Current, LiveReference, DestroyedReference, UnassignedReference, ConstantOnly, Nothing }
 
     [Theory]
-    [InlineData(Source.Current, true, 1, true, 1)]
-    [InlineData(Source.LiveReference, true, 2, true, 2)]
-    [InlineData(Source.LiveReference, false, 2, true, 2)]
-    [InlineData(Source.DestroyedReference, true, 3, true, 3)]
-    [InlineData(Source.DestroyedReference, false, 0, false, 0)]
-    [InlineData(Source.UnassignedReference, true, 3, true, 3)]
-    [InlineData(Source.UnassignedReference, false, 0, false, 0)]
-    [InlineData(Source.ConstantOnly, true, 3, true, 3)]
-    [InlineData(Source.Nothing, false, 0, false, 0)]
-    public void Value_ReadsFirstMatch_AndAssignedFollows_WhenSourcesDiffer(Source source, bool constant, int _, bool assigned, int expected)
+    [InlineData(Source.Current, true, true, 1)]
+    [InlineData(Source.LiveReference, true, true, 2)]
+    [InlineData(Source.LiveReference, false, true, 2)]
+    [InlineData(Source.DestroyedReference, true, true, 3)]
+    [InlineData(Source.DestroyedReference, false, false, null)]
+    [InlineData(Source.UnassignedReference, true, true, 3)]
+    [InlineData(Source.UnassignedReference, false, false, null)]
+    [InlineData(Source.ConstantOnly, true, true, 3)]
+    [InlineData(Source.Nothing, false, false, null)]
+    public void Value_ReadsTheFirstMatch_AndAssignedFollows(Source source, bool constant, bool assigned, int? expected)
     {
         using var world = new EngineWorld();
         var value = new UiDataStorageNode.IntegerValue();
@@ -52,7 +52,7 @@ public sealed class DataValueTests
         }
 
         Assert.Equal(assigned, value.Assigned);
-        if (expected == 0)
+        if (expected is null)
             Assert.Equal(NotSet, Assert.Throws<InvalidOperationException>(() => value.Value).Message);
         else
             Assert.Equal(expected, value.Value);

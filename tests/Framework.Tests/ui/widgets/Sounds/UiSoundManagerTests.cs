@@ -90,6 +90,27 @@ public sealed class UiSoundManagerTests
     }
 
     [Fact]
+    public void MixerGroup_ReachesEveryPooledSource_AndShutdownStopsAndDestroysThem()
+    {
+        var (world, sounds) = Start(seconds: 2f);
+        using var _ = world;
+        var sound = (UiSoundManager.Sound)sounds.Play(UiSoundManager.ButtonSound.Click, 1f);
+        var source = sound.Source!;
+        var group = AudioMixer.Create("Interface").MasterGroup;
+        sounds.SetOutputAudioMixerGroup(group);
+        Assert.Same(group, source.OutputAudioMixerGroup);
+        var next = (UiSoundManager.Sound)sounds.Play(UiSoundManager.ButtonSound.Click, 1f);
+        Assert.Same(group, next.Source!.OutputAudioMixerGroup);
+
+        ((TestSoundManager)sounds).RunShutdown();
+        world.Frames();
+        Assert.False(sound.Playing);
+        Assert.Null(sound.Source);
+        Assert.False(Object.IsAlive(source));
+        Assert.Equal(0, sounds.PoolSize);
+    }
+
+    [Fact]
     public void Initialise_MapsTheTemplatesClips_SkippingEmptyEntries_TheLaterWinning()
     {
         using var world = new EngineWorld();

@@ -136,6 +136,18 @@ public sealed class TextWidgetTests
     }
 
     [Fact]
+    public void FontGroup_IsRefusedWhenLoaded_WhenItHoldsNoFont()
+    {
+        using var world = new EngineWorld();
+        var group = Group();
+        group.Name = "empty group";
+        Assert.Empty(world.Log);
+        group.OnAfterDeserialize();
+        Assert.False(group.IsValid);
+        Assert.Single(world.Log, m => m.StartsWith("Error:") && m.Contains("'empty group' holds no font"));
+    }
+
+    [Fact]
     public void GameObjectDisabler_KeepsTheObjectInactive_UntilEveryHandleIsDisposed()
     {
         using var world = new EngineWorld();

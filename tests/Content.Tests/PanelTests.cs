@@ -1,0 +1,153 @@
+using Content.Audio;
+using Content.Scenes;
+using Content.Startup;
+using Content.UI.Panels;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Objects;
+using SceneLoader = Engine.SceneGraph.Scenes;
+using Engine.UI.Events;
+using Tarvo;
+using Tarvo.AssetManagement;
+using Tarvo.NotificationManagement;
+using Tarvo.Ui;
+
+namespace Content.Tests;
+
+/// <summary>Every panel scene opens through a UI manager and keeps the rules of panel scenes; the first scene opens the demo panel.</summary>
+public sealed class PanelTests
+{
+    /// <summary>An initialiser with the managers a panel load needs and the game's UI manager.</summary>
+    private sealed class PanelInitialiser : Initialiser
+    {
+        public BootUiManager? UiManager { get; private set; }
+
+        protected override void OnInitialise()
+        {
+            base.OnInitialise();
+            AcquireManager<SceneManager>();
+            AcquireManager<AssetManager>();
+            UiManager = AcquireManager<BootUiManager>();
+        }
+    }
+
+    private sealed class Listener : INotificationListener
+    {
+    }
+
+    /// <summary>Every event system of the loaded scenes and of the objects kept across loads, inactive ones included.</summary>
+    private static List<EventSystem> AllEventSystems() =>
+        SceneLoader.LoadedScenes.Append(SceneLoader.PersistentScene)
+            .SelectMany(scene => scene.GetRootGameObjects())
+            .SelectMany(root => root.GetComponentsInChildren<EventSystem>(true))
+            .ToList();
+
+    [Fact]
+    public void EveryRegisteredScene_CarriesEventSystemsOnlyAsThePanelsOwn_OnAnInactiveObject()
+    {
+        foreach (var name in ContentRegistry.SceneNames)
+        {
+            using var world = new EngineWorld();
+            ContentRegistry.RegisterAll();
+            var load = SceneLoader.LoadSceneAsync(name);
+            world.Frames(2);
+            var roots = load.Scene!.GetRootGameObjects();
+            var uiPanel = roots.Select(r => r.GetComponent<UiPanel>()).FirstOrDefault(p => p != null);
+            var systems = roots.SelectMany(r => r.GetComponentsInChildren<EventSystem>(true)).ToList();
+            if (uiPanel is null)
+            {
+                Assert.True(systems.Count == 0, $"scene '{name}' carries an event system outside a panel");
+                continue;
+            }
+            Assert.True(ContentRegistry.PanelNames.Contains(name), $"scene '{name}' has a UiPanel but is not registered as a panel");
+            var own = Assert.Single(systems);
+            Assert.Same(own, uiPanel.eventSystem);
+            Assert.False(own.GameObject.ActiveInHierarchy, $"the event system of panel '{name}' is on an active object");
+            Assert.NotNull(uiPanel.dataStorage);
+            Assert.NotNull(uiPanel.secondaryDataStorageList);
+            Assert.NotNull(uiPanel.occluders);
+            Assert.NotNull(uiPanel.canvases);
+            Assert.NotNull(uiPanel.legacyRaycasters);
+        }
+    }
+
+    [Fact]
+    public void EveryPanel_OpensThroughTheUiManager_AndInputIsUnblockedAfterwards()
+    {
+        foreach (var name in ContentRegistry.PanelNames)
+        {
+            using var world = new EngineWorld();
+            ContentRegistry.RegisterAll();
+            var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+            world.Frames(2);
+            var manager = initialiser.UiManager!;
+            UiManager.Panel? opened = null;
+            manager.Load(name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+            world.Frames(4);
+
+            Assert.True(opened is not null, $"panel '{name}' did not open");
+            Assert.False(manager.InputBlocked, $"input stays blocked after panel '{name}' opened");
+            Assert.All(opened!.Data.UiAsset!.UiDataStorage, node => Assert.Same(manager, node.Manager));
+            Assert.Empty(world.Exceptions);
+            Assert.DoesNotContain(world.Log, line => line.StartsWith("Error") || line.StartsWith("Exception"));
+
+            opened.Close();
+            world.Frames(2);
+            Assert.Empty(manager.Panels);
+        }
+    }
+
+    [Fact]
+    public void FirstScene_OpensTheDemoPanel_DuringItsLoadingPhase()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        BootInitialiser? initialiser = null;
+        var posted = new List<string>();
+        var blockedAfterOpen = new List<bool>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Frames();
+            initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects().Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
+            if (initialiser?.NotificationManager is { } bus && posted.Count == 0 && !bus.IsListening<NotificationUiPanel>(listener))
+                bus.Listen<NotificationUiPanel>(listener, n => posted.Add($"{n.PanelState} {n.Panel.Name}"));
+            if (posted.Count > 0)
+                blockedAfterOpen.Add(initialiser!.UiManager!.InputBlocked);
+        }
+
+        var manager = initialiser!.UiManager!;
+        var panel = manager.GetPanelByName(DemoPanel.Name);
+        Assert.Equal(new[] { "Opened uiscene_demo" }, posted);
+        Assert.All(panel.Data.UiAsset!.UiDataStorage, node => Assert.Same(manager, node.Manager));
+        Assert.False(blockedAfterOpen[1]);
+        var eventSystem = Assert.Single(AllEventSystems());
+        Assert.Equal(UiManager.EventSystemName, eventSystem.GameObject.Name);
+        Assert.IsType<StandaloneInputModuleExtended>(eventSystem.GetComponent<StandaloneInputModuleExtended>());
+        Assert.Same(manager.InputModule, eventSystem.GetComponent<StandaloneInputModuleExtended>());
+        Assert.NotNull(SceneLoader.GetSceneByName(DemoScene.Name));
+        Assert.NotNull(initialiser.UiSoundManager);
+        Assert.Same(initialiser.UiSoundManager, manager.SoundManager);
+        Assert.Empty(world.Exceptions);
+    }
+
+    private static readonly Listener listener = new();
+
+    [Fact]
+    public void InterfaceSounds_BuildTheirClips_AndTheManagerTemplateMapsAllFour()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        foreach (var path in InterfaceSounds.ClipPaths)
+        {
+            var clip = Resources.Load<AudioClip>(path);
+            Assert.True(clip != null, $"clip '{path}' did not build");
+            Assert.True(clip!.Length is > 0f and < 0.5f);
+        }
+        var manager = Resources.Load<UiSoundManager>(InterfaceSounds.TemplatePath)!;
+        Assert.Equal(
+            new[] { UiSoundManager.ButtonSound.Click, UiSoundManager.ButtonSound.Tap, UiSoundManager.ButtonSound.Open, UiSoundManager.ButtonSound.Close },
+            manager.buttonSoundList.Select(b => b.sound));
+        Assert.All(manager.buttonSoundList, entry => Assert.NotNull(entry.clip));
+    }
+}
