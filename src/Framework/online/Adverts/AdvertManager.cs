@@ -130,7 +130,7 @@ public abstract partial class AdvertManager : Manager
     /// when the start failed).
     /// </summary>
     /// <returns><see cref="Available"/>: false when no platform could start (no callback is ever called then).</returns>
-    public bool Activate(Action? onComplete, Action? onFailed)
+    public bool Activate(Action? onComplete = null, Action? onFailed = null)
     {
         if (!alreadyActivated)
         {
@@ -285,7 +285,18 @@ public abstract partial class AdvertManager : Manager
             RequestCount--;
             onFailed?.Invoke(message);
         });
-        SafeRequestAdvert(type, completion, failure);
+        try
+        {
+            SafeRequestAdvert(type, completion, failure);
+        }
+        catch
+        {
+            // A refusal of the platform leaves nothing pending.
+            RequestCount--;
+            completion.Deactivate();
+            failure.Deactivate();
+            throw;
+        }
         return true;
     }
 

@@ -223,13 +223,20 @@ public sealed partial class AppLovinMaxAdvertPlatform : IAdvertPlatform
             AdvertMediation.ShowMediationDebugger();
             return;
         }
+        // Opened once, whether the SDK's event or the check below (it may have initialised already) comes first.
+        int opened = 0;
         Action<SdkConfiguration>? once = null;
-        once = _ =>
+        void Open()
         {
+            if (Interlocked.Exchange(ref opened, 1) != 0)
+                return;
             AdvertMediation.SdkInitialised -= once;
             Post(AdvertMediation.ShowMediationDebugger);
-        };
+        }
+        once = _ => Open();
         AdvertMediation.SdkInitialised += once;
+        if (AdvertMediation.IsInitialised)
+            Open();
     }
 
     public void SetUserId(string userId) => AdvertMediation.SetUserId(userId ?? string.Empty);

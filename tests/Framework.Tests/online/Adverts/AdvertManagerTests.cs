@@ -252,6 +252,19 @@ public sealed class AdvertManagerTests : IDisposable
     }
 
     [Fact]
+    public void RequestRefusedByThePlatform_RaisesToTheCaller_AndLeavesNothingPending()
+    {
+        var platform = world.Scripted();
+        platform.RefuseRequests = true;
+
+        Assert.Throws<InvalidOperationException>(() => Manager.RequestAdvert(AdType.Banner, () => Hear("complete")));
+        Manager.RunDeactivation();
+
+        Assert.Equal(0, Manager.RequestCount);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
     public void Deactivation_SwitchesThePendingWrappersOff_SoALateAnswerCallsNothing()
     {
         var platform = world.Scripted();
@@ -378,6 +391,14 @@ public sealed class AdvertManagerTests : IDisposable
         Assert.Equal(new[] { "shown False", "shown True" }, heard);
         Assert.Equal(new[] { "HideAd(Banner, True)", "HideAd(Banner, False)" }, platform.Calls.Where(c => c.StartsWith("HideAd", StringComparison.Ordinal)));
         Assert.False(Manager.BannerAdvertHidden);
+        Assert.DoesNotContain("RequestAd(Banner)", platform.Calls);
+
+        platform.Loaded.Clear();
+        Manager.HideBannerAdvert(true);
+        Manager.HideBannerAdvert(false);
+
+        Assert.Contains("RequestAd(Banner)", platform.Calls);
+        Assert.Equal(1, Manager.RequestCount);
     }
 
     [Fact]

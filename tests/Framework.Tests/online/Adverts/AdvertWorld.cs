@@ -78,6 +78,9 @@ internal sealed class ScriptedPlatform : IAdvertPlatform
     /// <summary>Refuses banner displays as the mediation platform does, and reports no banner displaying.</summary>
     public bool RefuseBannerDisplays { get; set; }
 
+    /// <summary>Refuses every request, as the mediation platform refuses one it cannot place.</summary>
+    public bool RefuseRequests { get; set; }
+
     public bool Initialised => OnInitialised is not null;
 
     public bool? GdprApplicable { get; set; }
@@ -170,6 +173,8 @@ internal sealed class ScriptedPlatform : IAdvertPlatform
 
     public void RequestAd(AdType type, Action? complete, Action<string>? failed)
     {
+        if (RefuseRequests)
+            throw new InvalidOperationException("Not enough banner units to switch to position: BottomCenter");
         Calls.Add($"RequestAd({type})");
         Requests[type] = (complete, failed);
     }
