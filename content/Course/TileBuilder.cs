@@ -139,15 +139,17 @@ public static class TileBuilder
         var cannon = Group(root, "Cannon", at);
         cannon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
         cannon.AddComponent<Cannon>();
-        Part(cannon, "Base", PrimitiveType.Cube, new Vector3(0f, 0.6f, -0.6f), new Vector3(3.2f, 1.2f, 3.6f), InteractableTemplates.Red);
-        Part(cannon, "WheelL", PrimitiveType.Cylinder, new Vector3(-1.9f, 1.1f, -0.6f), new Vector3(2.2f, 0.25f, 2.2f), InteractableTemplates.Dark, new Vector3(0f, 0f, 90f));
-        Part(cannon, "WheelR", PrimitiveType.Cylinder, new Vector3(1.9f, 1.1f, -0.6f), new Vector3(2.2f, 0.25f, 2.2f), InteractableTemplates.Dark, new Vector3(0f, 0f, 90f));
-        Part(cannon, "HubL", PrimitiveType.Cylinder, new Vector3(-2.05f, 1.1f, -0.6f), new Vector3(0.7f, 0.12f, 0.7f), InteractableTemplates.Yellow, new Vector3(0f, 0f, 90f));
-        Part(cannon, "HubR", PrimitiveType.Cylinder, new Vector3(2.05f, 1.1f, -0.6f), new Vector3(0.7f, 0.12f, 0.7f), InteractableTemplates.Yellow, new Vector3(0f, 0f, 90f));
-        Part(cannon, "Barrel", PrimitiveType.Cylinder, new Vector3(0f, 1.9f, 0.4f), new Vector3(1.6f, 1.8f, 1.6f), InteractableTemplates.Dark, new Vector3(45f, 0f, 0f));
-        Part(cannon, "Muzzle", PrimitiveType.Cylinder, new Vector3(0f, 3.2f, 1.7f), new Vector3(2f, 0.25f, 2f), InteractableTemplates.Yellow, new Vector3(45f, 0f, 0f));
-        Part(cannon, "Stripe", PrimitiveType.Cylinder, new Vector3(0f, 1.9f, 0.4f), new Vector3(1.65f, 0.15f, 1.65f), InteractableTemplates.Yellow, new Vector3(45f, 0f, 0f));
-        var muzzle = new Vector3(0f, 3.4f, 1.9f);
+        var offset = Vector3.Zero;
+        var model = Group(cannon, "Model", offset);
+        Part(model, "Base", PrimitiveType.Cube, new Vector3(0f, 0.6f, -0.6f), new Vector3(3.2f, 1.2f, 3.6f), InteractableTemplates.Red);
+        Part(model, "WheelL", PrimitiveType.Cylinder, new Vector3(-1.9f, 1.1f, -0.6f), new Vector3(2.2f, 0.25f, 2.2f), InteractableTemplates.Dark, new Vector3(0f, 0f, 90f));
+        Part(model, "WheelR", PrimitiveType.Cylinder, new Vector3(1.9f, 1.1f, -0.6f), new Vector3(2.2f, 0.25f, 2.2f), InteractableTemplates.Dark, new Vector3(0f, 0f, 90f));
+        Part(model, "HubL", PrimitiveType.Cylinder, new Vector3(-2.05f, 1.1f, -0.6f), new Vector3(0.7f, 0.12f, 0.7f), InteractableTemplates.Yellow, new Vector3(0f, 0f, 90f));
+        Part(model, "HubR", PrimitiveType.Cylinder, new Vector3(2.05f, 1.1f, -0.6f), new Vector3(0.7f, 0.12f, 0.7f), InteractableTemplates.Yellow, new Vector3(0f, 0f, 90f));
+        Part(model, "Barrel", PrimitiveType.Cylinder, new Vector3(0f, 1.9f, 0.4f), new Vector3(1.6f, 1.8f, 1.6f), InteractableTemplates.Dark, new Vector3(45f, 0f, 0f));
+        Part(model, "Muzzle", PrimitiveType.Cylinder, new Vector3(0f, 3.2f, 1.7f), new Vector3(2f, 0.25f, 2f), InteractableTemplates.Yellow, new Vector3(45f, 0f, 0f));
+        Part(model, "Stripe", PrimitiveType.Cylinder, new Vector3(0f, 1.9f, 0.4f), new Vector3(1.65f, 0.15f, 1.65f), InteractableTemplates.Yellow, new Vector3(45f, 0f, 0f));
+        var muzzle = offset + new Vector3(0f, 3.4f, 1.9f);
         Burst(cannon, "MuzzleFlash", muzzle, InteractableTemplates.Yellow, InteractableTemplates.Orange, 30, 12f, 0.9f, 0.35f, playOnAwake: false);
         Burst(cannon, "Smoke", muzzle, InteractableTemplates.White, InteractableTemplates.Steel, 24, 4f, 1.6f, 1.2f, playOnAwake: false);
     }
