@@ -8,6 +8,8 @@ using static Content.Interactables.Shapes;
 
 namespace Content.Course;
 
+using Layers = Game.Layers;
+
 /// <summary>Builds one tile template: the ground and its track, the region's scenery, small detail props, interactables and unlock spots.</summary>
 public static class TileBuilder
 {

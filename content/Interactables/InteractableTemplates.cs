@@ -8,6 +8,8 @@ using static Content.Interactables.Shapes;
 
 namespace Content.Interactables;
 
+using Layers = Game.Layers;
+
 /// <summary>
 /// The interactable templates, one per kind, registered by resource path ("Interactables/" + name): bright, chunky
 /// shapes that read at a glance against the scenery, with the kinds' default tuning.

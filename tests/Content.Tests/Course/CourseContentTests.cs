@@ -9,6 +9,8 @@ using Game;
 
 namespace Content.Tests.Course;
 
+using Layers = Game.Layers;
+
 public sealed class CourseContentTests
 {
     private static readonly int[] SwitchingLayers = [(int)Layers.Default, (int)Layers.Destructible, (int)Layers.Dormant];

@@ -6,6 +6,8 @@ using Game;
 
 namespace Content.Tests.Interactables;
 
+using Layers = Game.Layers;
+
 public sealed class InteractableContentTests
 {
     private static readonly int[] BouncerLayers = [(int)Layers.Default, (int)Layers.Dormant];
