@@ -55,8 +55,8 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         socialManager = AcquireManager<SocialManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
-        // The template data manager, the template analytics manager and the UI render-texture manager are acquired
-        // here, in that order, once they are part of the tree: the run side takes them from the meta game's initialiser.
+        // The run side draws its toast pictures through it; the template data manager joins here once it is part of the tree.
+        AcquireManager<UiRenderTextureManager>();
         InstallReferrer.Activate(result =>
         {
             InstallReferrerResult = result;

@@ -1,11 +1,16 @@
 using System.Collections;
+using Engine.Assets;
 using Engine.Maths;
 using Engine.Objects;
 using Engine.Routines;
 using Engine.Runtime;
 using Engine.UI.Events;
+using Engine.UI.Text;
 using MetaGame;
 using Tarvo;
+using Tarvo.Localisation;
+using Tarvo.Ui;
+using Template;
 
 namespace Game;
 
@@ -71,6 +76,18 @@ public class IncrementalGameManager : ScriptBehaviour
     [NonSerialized]
     public bool isTargetHit;
 
+    /// <summary>Resource path of the perfect-shot toast's template, drawn at 900 × 150 pixels.</summary>
+    public const string perfectToastTemplate = "prefab_ui_perfect";
+
+    /// <summary>Resource path of the double-bonus toast's template, drawn at 450 × 220 pixels.</summary>
+    public const string bonusToastTemplate = "prefab_ui_bonus";
+
+    private const int PerfectToastWidth = 900;
+    private const int PerfectToastHeight = 150;
+    private const int BonusToastWidth = 450;
+    private const int BonusToastHeight = 220;
+
+    private readonly HashSet<Type> missingManagers = new();
     private readonly List<RaycastResult> raycastResults = new();
     private PointerEventData? pointerEventData;
     private EventSystem? pointerEventSystem;
@@ -354,12 +371,57 @@ public class IncrementalGameManager : ScriptBehaviour
             soundController.PlaySound(name, 1f);
     }
 
+    /// <summary>The toast pictures: the two templates drawn through the UI render-texture manager, one step per frame.</summary>
     private void SetUpToastPictures()
     {
-        // The two toast pictures are drawn through the UI render-texture manager once it is part of the tree.
+        var textures = Manager<UiRenderTextureManager>();
+        if (textures == null)
+            return;
+        var perfect = ToastPicture(textures, PerfectToastWidth, PerfectToastHeight, perfectToastTemplate, "loc_game_toast_perfect");
+        var bonus = ToastPicture(textures, BonusToastWidth, BonusToastHeight, bonusToastTemplate, "loc_game_toast_x2_bonus");
+        if (perfect != null && bonus != null)
+            StartRoutine(RenderToastPictures(perfect, bonus));
     }
 
-    /// <summary>The English texts of the keys the run reads, until the template data manager answers them.</summary>
+    private UiRenderTexture? ToastPicture(UiRenderTextureManager textures, int width, int height, string templatePath, string textKey)
+    {
+        var template = Resources.Load<GameObject>(templatePath);
+        if (template == null)
+        {
+            Debug.LogError($"The toast picture template '{templatePath}' was not found; its toast shows no picture.", this);
+            return null;
+        }
+        UiRenderTexture picture;
+        try
+        {
+            picture = textures.CreateRenderTexture(true, false);
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError($"The toast picture '{templatePath}' cannot be drawn: {e.Message}", this);
+            return null;
+        }
+        picture.SetupUi(width, height, template);
+        var text = picture.PrefabInstance != null ? picture.PrefabInstance.GetComponentInChildren<SdfText>(true) : null;
+        if (text != null)
+            text.Text = TranslateText(textKey);
+        else
+            Debug.LogWarning($"The toast picture template '{templatePath}' has no signed-distance-field text.", this);
+        return picture;
+    }
+
+    private IEnumerator RenderToastPictures(UiRenderTexture perfect, UiRenderTexture bonus)
+    {
+        perfect.Render();
+        yield return null;
+        PerfectTexture = perfect.RenderAndRelease();
+        yield return null;
+        bonus.Render();
+        yield return null;
+        BonusTexture = bonus.RenderAndRelease();
+    }
+
+    /// <summary>The English texts of the keys the run reads, until a localisation converter answers them.</summary>
     private static readonly Dictionary<string, string> interimEnglish = new(StringComparer.Ordinal)
     {
         ["loc_game_toast_perfect"] = "PERFECT!",
@@ -368,28 +430,39 @@ public class IncrementalGameManager : ScriptBehaviour
         ["loc_game_ftue_toast"] = "Swipe to steer!",
     };
 
-    private static string ConvertLocalisationText(string key) =>
-        // Answered by the template data manager of the meta game's initialiser (ConvertLocalisationText) once it is
-        // part of the tree; until then the English texts of the run's keys, and the key itself for any other.
-        interimEnglish.TryGetValue(key, out var text) ? text : key;
-
-    private void LogGameEvent(string eventName)
+    /// <summary>
+    /// The text of <paramref name="key"/> from the meta game's localisation converter (the template data manager); until
+    /// one is acquired, the English texts of the run's keys, and the key itself for any other.
+    /// </summary>
+    private string ConvertLocalisationText(string key)
     {
-        // Sent through the template analytics manager's LogGameEvent once it is part of the tree.
+        var initialiser = MetaInitialiser;
+        var converter = initialiser == null ? null : initialiser.FindManager<ILocalisationConverter>();
+        if (converter != null)
+            return converter.ConvertLocalisationText(key);
+        return interimEnglish.TryGetValue(key, out var text) ? text : key;
     }
 
-    private void LogProgressionStartGame()
-    {
-        // Sent through the template analytics manager's LogProgressionStartGame(0) once it is part of the tree.
-    }
+    private void LogGameEvent(string eventName) => Manager<TemplateAnalyticsManager>()?.LogGameEvent(eventName);
 
-    private void LogProgressionStopGame(int endScore)
-    {
-        // Sent through the template analytics manager's LogProgressionStopGame(true, 0, endScore, null) once it is part of the tree.
-    }
+    private void LogProgressionStartGame() => Manager<TemplateAnalyticsManager>()?.LogProgressionStartGame(0);
 
-    private void LogPaused()
+    private void LogProgressionStopGame(int endScore) => Manager<TemplateAnalyticsManager>()?.LogProgressionStopGame(true, 0, endScore, null);
+
+    private void LogPaused() => Manager<TemplateAnalyticsManager>()?.LogPaused();
+
+    /// <summary>The meta game's initialiser; none before the meta game is assigned (test doubles may hand out none).</summary>
+    private Initialiser? MetaInitialiser => _metaGameManager?.Initialiser;
+
+    /// <summary>A manager of the meta game's initialiser; a missing one is reported once.</summary>
+    private TManager? Manager<TManager>() where TManager : class
     {
-        // Sent through the template analytics manager's LogPaused() once it is part of the tree.
+        var initialiser = MetaInitialiser;
+        if (initialiser == null)
+            return null;
+        var manager = initialiser.FindManager<TManager>();
+        if (manager == null && missingManagers.Add(typeof(TManager)))
+            Debug.LogWarning($"The meta game's initialiser has no {typeof(TManager).Name}; the run goes on without it.", this);
+        return manager;
     }
 }

@@ -34,7 +34,10 @@ internal sealed class RecordingMetaGame : IMetaGameManager
 
     public int Level { get; set; } = 1;
 
-    public Initialiser Initialiser => null!;
+    /// <summary>The initialiser handed out; none by default (the run then reaches no template manager).</summary>
+    public Initialiser? InitialiserValue { get; set; }
+
+    public Initialiser Initialiser => InitialiserValue!;
 
     public bool CanStartMinigame
     {

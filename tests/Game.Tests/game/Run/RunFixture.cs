@@ -14,8 +14,13 @@ namespace Game.Tests.Game.Run;
 /// </summary>
 internal sealed class RunFixture : IDisposable
 {
-    public RunFixture()
+    private readonly bool ownsWorld;
+
+    /// <summary>The run scene in <paramref name="world"/> (which the caller keeps), or in a world of its own.</summary>
+    public RunFixture(EngineWorld? world = null)
     {
+        ownsWorld = world is null;
+        World = world ?? new EngineWorld();
         new GameObject("Pools").AddComponent<PoolManager>();
         var root = new GameObject("Run");
         root.SetActive(false);
@@ -85,7 +90,7 @@ internal sealed class RunFixture : IDisposable
 
     private int frame;
 
-    public EngineWorld World { get; } = new();
+    public EngineWorld World { get; }
 
     public RecordingMetaGame MetaGame { get; } = new();
 
@@ -171,7 +176,11 @@ internal sealed class RunFixture : IDisposable
         Land();
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        if (ownsWorld)
+            World.Dispose();
+    }
 
     private static GameObject Child(GameObject parent, string name)
     {
