@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Objects;
 using Tarvo.AssetManagement;
 
@@ -80,8 +81,8 @@ public class LoadingScreen : BaseNotificationObject
 
     /// <summary>Sets up the notification object, names it <paramref name="screenName"/> and loads the panel of that name, kept across deactivation.</summary>
     /// <remarks>
-    /// A panel whose container has no <see cref="UiDataPanelLoadingScreen"/> with a transition and a canvas is closed
-    /// again and fails <paramref name="callbacks"/>.
+    /// A panel whose container has no <see cref="UiDataPanelLoadingScreen"/> with a transition and a canvas fails
+    /// <paramref name="callbacks"/> and is closed again one frame later.
     /// </remarks>
     protected virtual void Setup(IInitialiser initialiser, UiManager manager, string screenName,
         DefaultAsynchronousOperation<LoadingScreen> callbacks, AssetManager.IHandle? parentHandle)
@@ -98,7 +99,8 @@ public class LoadingScreen : BaseNotificationObject
             panelLoadHandle = null;
             if (!HasUsablePanelData(loaded))
             {
-                manager.Close(loaded);
+                // Closed a frame later: the UI manager is still setting the panel up when this runs.
+                manager.StartRoutine(CloseNextFrame(manager, loaded));
                 callbacks.OnFailed(new LogError(logCategory,
                     "The loading screen's panel '" + screenName + "' has no UiDataPanelLoadingScreen with a transition and a canvas"));
                 return;
@@ -191,6 +193,13 @@ public class LoadingScreen : BaseNotificationObject
                 uiManager!.Close(closing);
         }
         base.Dispose();
+    }
+
+    private static IEnumerator CloseNextFrame(UiManager manager, UiManager.Panel loaded)
+    {
+        yield return null;
+        if (loaded.Manager != null)
+            manager.Close(loaded);
     }
 
     /// <summary>Whether the panel's one loading-screen data node has its transition and canvas.</summary>
