@@ -24,12 +24,14 @@ public static class ContentRegistry
     private static readonly (string Name, Action<Scene> Build)[] panels =
     [
         (DemoPanel.Name, DemoPanel.Build),
+        (LoadingScreenPanel.Name, LoadingScreenPanel.Build),
     ];
 
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
         (DemoPanelData.Path, DemoPanelData.Build),
+        (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
     ];
 
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>
