@@ -61,12 +61,12 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void DemoContainer_HoldsTheVersionAndTheTitle()
+    public void DemoContainer_HoldsTheVersionTheTitleAndTheVisualNodes()
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
         var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
-        Assert.Equal(new[] { "version", "title" }, container.UiDataStorage.Select(n => n.identifier));
+        Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform" }, container.UiDataStorage.Select(n => n.identifier));
         Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
     }
 }

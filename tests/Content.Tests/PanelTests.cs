@@ -98,6 +98,36 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void DemoPanel_ItsCanvasGroupJoinsTheInputModuleWhileOpen_AndLeavesItAtClose()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        var manager = initialiser.UiManager!;
+        UiManager.Panel? opened = null;
+        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+
+        var group = opened!.Data.GetDataStorage<UiDataStorageNodeCanvasGroup>().Single();
+        Assert.Contains(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
+        Assert.Equal(0, opened.Data.GetDataStorage<UiDataStorageNodeTransform>().Single().InstanceCount);
+
+        opened.Close();
+        world.Frames(2);
+        Assert.DoesNotContain(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
+        Assert.DoesNotContain(world.Log, line => line.Contains("no input module"));
+    }
+
+    /// <summary>The objects whose methods hear the module's valid taps.</summary>
+    private static IEnumerable<object?> TapListeners(StandaloneInputModuleExtended module)
+    {
+        var field = typeof(StandaloneInputModuleExtended).GetField(nameof(StandaloneInputModuleExtended.validTapOnUiObjectEvent),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        return (field.GetValue(module) as Delegate)?.GetInvocationList().Select(d => d.Target) ?? [];
+    }
+
+    [Fact]
     public void FirstScene_OpensTheDemoPanel_DuringItsLoadingPhase()
     {
         using var world = new EngineWorld();

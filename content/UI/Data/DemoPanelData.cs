@@ -2,7 +2,7 @@ using Tarvo.Ui;
 
 namespace Content.UI.Data;
 
-/// <summary>The demo panel's own node container: the version and a title that the panel's texts show.</summary>
+/// <summary>The demo panel's own node container: the version and a title that the panel's texts show, and the top bar's canvas, canvas group, image and transform.</summary>
 public static class DemoPanelData
 {
     /// <summary>The container's resource path: "UI/" + the panel's scene name.</summary>
@@ -15,6 +15,10 @@ public static class DemoPanelData
         version.value = UiDataStorageNodeConstantStringValue.ConstantValue.Version;
         var title = builder.Add<UiDataStorageNodeStringValue>("title");
         title.value = "Cannonball";
+        builder.Add<UiDataStorageNodeCanvas>("canvas");
+        builder.Add<UiDataStorageNodeCanvasGroup>("topBarGroup");
+        builder.Add<UiDataStorageNodeImage>("topBarImage");
+        builder.Add<UiDataStorageNodeTransform>("playButtonTransform");
         return builder.Build();
     }
 }
