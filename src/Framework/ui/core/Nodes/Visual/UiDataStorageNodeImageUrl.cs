@@ -66,10 +66,10 @@ public class UiDataStorageNodeImageUrl : UiDataStorageNodeRawImage
             ArgumentNullException.ThrowIfNull(value);
             if (imageUrl.Assigned && string.Equals(imageUrl.Value, value, StringComparison.Ordinal))
                 return;
+            var manager = RequiredManager;
             imageUrl.Value = value;
             Cancel();
             int load = ++generation;
-            var manager = RequiredManager;
             if (!cacheFolder.Assigned)
             {
                 Start(manager, Load(value, null, load));
