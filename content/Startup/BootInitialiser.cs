@@ -28,6 +28,9 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager
         ?? throw new InvalidOperationException($"{nameof(BootInitialiser)} acquires its experiment manager in OnInitialise; it has none before.");
 
+    /// <summary>The translator of every localised text; none before the set-up pass.</summary>
+    public TemplateDataManager? DataManager { get; private set; }
+
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
+        DataManager = AcquireManager<TemplateDataManager>();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
         socialManager = AcquireManager<SocialManager>();
