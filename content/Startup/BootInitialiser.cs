@@ -10,7 +10,7 @@ namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first and its variables created, the social manager, the install referrer, the interface
+/// experiment manager acquired first and its variables created, the analytics manager, the social manager, the install referrer, the interface
 /// sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
 /// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
@@ -34,6 +34,9 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
+    /// <summary>The game's analytics manager, acquired after the save manager; none before the set-up pass.</summary>
+    public TemplateAnalyticsManager? AnalyticsManager { get; private set; }
+
     /// <summary>The interface sound manager; none before the set-up pass.</summary>
     public UiSoundManager? UiSoundManager { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         DataManager = AcquireManager<TemplateDataManager>();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
+        AnalyticsManager = AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
