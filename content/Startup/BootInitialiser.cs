@@ -37,6 +37,9 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     /// <summary>The game's analytics manager, acquired after the save manager; none before the set-up pass.</summary>
     public TemplateAnalyticsManager? AnalyticsManager { get; private set; }
 
+    /// <summary>The advert manager, acquired after the analytics manager; activated by the meta game. None before the set-up pass.</summary>
+    public TemplateAdvertManager? AdvertManager { get; private set; }
+
     /// <summary>The interface sound manager; none before the set-up pass.</summary>
     public UiSoundManager? UiSoundManager { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
         AnalyticsManager = AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
+        AdvertManager = AcquireManager<TemplateAdvertManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
         InstallReferrer.Activate(result =>
