@@ -311,7 +311,8 @@ public sealed class TemplateStoreManagerTests : IDisposable
         Assert.True(product.Purchased);
         var purchase = Assert.Single(analytics.Recorder.Events, e => e.Name == "Purchase").Data;
         Assert.Equal("a", purchase["Product"]);
-        Assert.Equal(350, purchase.Values.OfType<int>().First());
+        Assert.Equal("Basic", purchase[TemplateAnalyticsManager.ProductClassParameterKey]);
+        Assert.Equal(350, purchase[TemplateAnalyticsManager.CoinsParameterKey]);
         Assert.Equal(1, purchase["Basic_Products_Left"]);
         Assert.Equal(1, purchase["Premium_Products_Left"]);
 
