@@ -10,8 +10,9 @@ namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first and its variables created, the analytics manager, the social manager, the install referrer, the interface
-/// sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
+/// experiment manager acquired first, the data manager, the experiment variables created, the analytics manager, the
+/// social manager, the advert manager, the install referrer, the interface sounds and the UI manager, then the demo as
+/// its asset scene, whose loading phase opens the demo panel.
 /// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
 public sealed class BootInitialiser : BaseTemplateInitialiser
@@ -28,17 +29,8 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager
         ?? throw new InvalidOperationException($"{nameof(BootInitialiser)} acquires its experiment manager in OnInitialise; it has none before.");
 
-    /// <summary>The translator of every localised text; none before the set-up pass.</summary>
-    public TemplateDataManager? DataManager { get; private set; }
-
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
-
-    /// <summary>The game's analytics manager, acquired after the save manager; none before the set-up pass.</summary>
-    public TemplateAnalyticsManager? AnalyticsManager { get; private set; }
-
-    /// <summary>The advert manager, acquired after the analytics manager; activated by the meta game. None before the set-up pass.</summary>
-    public TemplateAdvertManager? AdvertManager { get; private set; }
 
     /// <summary>The interface sound manager; none before the set-up pass.</summary>
     public UiSoundManager? UiSoundManager { get; private set; }
@@ -50,12 +42,12 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        DataManager = AcquireManager<TemplateDataManager>();
+        AcquireManager<TemplateDataManager>();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
-        AnalyticsManager = AcquireManager<TemplateAnalyticsManager>();
+        AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
-        AdvertManager = AcquireManager<TemplateAdvertManager>();
+        AcquireManager<TemplateAdvertManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
         InstallReferrer.Activate(result =>

@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
             renderer = new DesktopRenderer();
             ui = new UI.UiRenderer();
             renderer.AddOverlay(ui);
+            renderer.CameraCanvasRenderer = ui;
             renderer.AddOverlay(new Overlays.OverlayLayer(overlays));
         }
         catch

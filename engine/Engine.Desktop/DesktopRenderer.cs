@@ -1,6 +1,7 @@
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Runtime;
+using Engine.UI;
 using RL = Raylib_cs;
 using SN = System.Numerics;
 
@@ -19,6 +20,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
     private readonly ShaderLibrary shaders;
     private readonly RenderList list = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<CanvasDrawList> frameCameraLists = new();
     private readonly List<IScreenOverlay> overlays = new();
     private readonly List<string> pendingScreenshots = new();
     private readonly RL.Texture2D whiteTexture;
@@ -69,7 +71,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         cameras.AddRange(registry.Cameras);
         RenderList.SortCameras(cameras);
         foreach (var camera in cameras)
-            RenderCamera(camera, registry);
+            RenderCamera(camera, registry, manual: false);
         cameras.Clear();
         if (overlays.Count > 0)
         {
@@ -87,7 +89,10 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         }
     }
 
-    void IRenderBackend.RenderCamera(Camera camera) => RenderCamera(camera, RenderingRegistry.Current);
+    /// <summary>Draws the screen-space camera canvases of cameras that render into a texture; set by the host.</summary>
+    internal UI.UiRenderer? CameraCanvasRenderer { get; set; }
+
+    void IRenderBackend.RenderCamera(Camera camera) => RenderCamera(camera, RenderingRegistry.Current, manual: true);
 
     void IRenderBackend.CaptureScreenshot(string path) => pendingScreenshots.Add(path);
 
@@ -149,7 +154,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         list.Clear();
     }
 
-    private void RenderCamera(Camera camera, RenderingRegistry registry)
+    private void RenderCamera(Camera camera, RenderingRegistry registry, bool manual)
     {
         var pixels = camera.PixelRect;
         int x = (int)MathF.Round(pixels.X), y = (int)MathF.Round(pixels.Y);
@@ -203,6 +208,21 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         RL.Rlgl.PopMatrix();
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
+        if (target is not null && CameraCanvasRenderer is { } ui)
+        {
+            // A render into a texture also draws the camera's own canvases: built at once for a manual render, else the frame's.
+            var canvases = CanvasSystem.Current;
+            if (manual)
+            {
+                ui.DrawCameraCanvases(camera, canvases.CameraDrawLists);
+            }
+            else
+            {
+                canvases.GetFrameCameraLists(camera, frameCameraLists);
+                ui.DrawCameraCanvases(camera, frameCameraLists);
+                frameCameraLists.Clear();
+            }
+        }
         if (target is not null)
             RL.Raylib.EndTextureMode();
         else

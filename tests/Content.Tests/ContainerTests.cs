@@ -61,12 +61,24 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void DemoContainer_HoldsTheVersionAndTheTitle()
+    public void EveryTextNode_SubstitutesOnlySubstitutionNodes()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        foreach (var path in ContentRegistry.ContainerPaths)
+            foreach (var text in Resources.Load<UiDataStorageAsset>(path)!.UiDataStorage.OfType<UiDataStorageNodeTextCommon>())
+                for (int i = 0; i < text.substitutionList.Length; i++)
+                    Assert.True(text.substitutionList[i] is null or IUiDataStorageTextSubstitution,
+                        $"{path}:{text.identifier}.substitutionList[{i}] is a {text.substitutionList[i].GetType().Name}, which cannot stand for a placeholder");
+    }
+
+    [Fact]
+    public void DemoContainer_HoldsTheVersionTheTitleAndTheVisualNodes()
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
         var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
-        Assert.Equal(new[] { "version", "title" }, container.UiDataStorage.Select(n => n.identifier));
+        Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate" }, container.UiDataStorage.Select(n => n.identifier));
         Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
     }
 }

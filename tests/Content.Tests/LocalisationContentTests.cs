@@ -58,9 +58,8 @@ public sealed class LocalisationContentTests
         world.Frames(30);
 
         var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
-        var data = initialiser.DataManager!;
+        var data = initialiser.GetManager<TemplateDataManager>()!;
 
-        Assert.Same(data, initialiser.GetManager<TemplateDataManager>());
         Assert.Equal("en", data.Language);
         Assert.Equal("Perfect!", data.ConvertLocalisationText("loc_game_toast_perfect"));
         Assert.Equal("What's New", data.ConvertLocalisationText("loc_changelog_title"));

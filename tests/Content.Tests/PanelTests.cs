@@ -98,6 +98,66 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void DemoPanel_ItsCanvasGroupJoinsTheInputModuleWhileOpen_AndLeavesItAtClose()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        var manager = initialiser.UiManager!;
+        UiManager.Panel? opened = null;
+        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+
+        var group = opened!.Data.GetDataStorage<UiDataStorageNodeCanvasGroup>().Single();
+        Assert.Contains(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
+        Assert.Equal(0, opened.Data.GetDataStorage<UiDataStorageNodeTransform>().Single().InstanceCount);
+
+        opened.Close();
+        world.Frames(2);
+        Assert.DoesNotContain(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
+        Assert.DoesNotContain(world.Log, line => line.Contains("no input module"));
+    }
+
+    [Fact]
+    public void DemoPanel_ItsTitleFollowsTheLanguageAndItsAnimateNodeRuns_WhileOpen()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        var manager = initialiser.UiManager!;
+        UiManager.Panel? opened = null;
+        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+
+        var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single();
+        var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single();
+        var score = opened.Data.GetDataStorage<UiDataStorageNodeNumberText>().Single();
+        Assert.Same(manager, title.LanguageManager);
+        Assert.Equal("*loc_demo_title", title.Format(title.AssignedText));
+        Assert.True(animate.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Equal(new UiDataStorageNode[] { title }, animate.AffectedNodes);
+        score.SetNumber(1234);
+        Assert.Equal(1234.0.ToString("N0", Locale.CultureInfo), score.Format(string.Empty));
+
+        opened.Close();
+        world.Frames(2);
+        Assert.Null(title.LanguageManager);
+        Assert.False(animate.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Empty(animate.AffectedNodes);
+        Assert.Empty(world.Exceptions);
+    }
+
+    /// <summary>The objects whose methods hear the module's valid taps.</summary>
+    private static IEnumerable<object?> TapListeners(StandaloneInputModuleExtended module)
+    {
+        var field = typeof(StandaloneInputModuleExtended).GetField(nameof(StandaloneInputModuleExtended.validTapOnUiObjectEvent),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        return (field.GetValue(module) as Delegate)?.GetInvocationList().Select(d => d.Target) ?? [];
+    }
+
+    [Fact]
     public void FirstScene_OpensTheDemoPanel_DuringItsLoadingPhase()
     {
         using var world = new EngineWorld();

@@ -36,13 +36,12 @@ public sealed class TemplateServicesContentTests
         var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
         Assert.Same(initialiser.GetManager<TemplateSaveGameManager>(), initialiser.SaveGameManager);
         Assert.True(initialiser.TemplateSaveGameManager.PlatformInitialised);
-        Assert.Equal("Perfect!", initialiser.DataManager!.ConvertLocalisationText("loc_game_toast_perfect"));
+        Assert.Equal("Perfect!", initialiser.GetManager<TemplateDataManager>()!.ConvertLocalisationText("loc_game_toast_perfect"));
         Assert.Contains(TemplateAdvertManager.TransparencyTrackingVersionId, initialiser.BaseExperimentManager.ExperimentSet);
         Assert.Equal(19, initialiser.BaseExperimentManager.ExperimentSet.Count);
         Assert.Equal("usday1", initialiser.Segment);
 
-        var adverts = initialiser.AdvertManager!;
-        Assert.Same(adverts, initialiser.GetManager<TemplateAdvertManager>());
+        var adverts = initialiser.GetManager<TemplateAdvertManager>()!;
         Assert.True(adverts.Activate());
         RunUntil(world, () => adverts.Activated, "the placeholder network's start");
         adverts.UpdateConsent(true, true);

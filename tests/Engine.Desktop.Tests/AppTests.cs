@@ -24,8 +24,9 @@ public sealed class AppTests : IDisposable
         var pixels = ImageCodec.Instance.ReadFile(shot, out int width, out int height);
         var picture = new Picture(pixels, width, height);
         Assert.Equal((540, 960), (width, height));
-        // Sky above the horizon, lit ground at the bottom, and something other than both in between.
-        Assert.True(Picture.Near(picture[270, 940], DemoScene.SkyColor), $"top is {picture[270, 940]}");
+        // Sky above the horizon (below the demo panel's top bar), lit ground at the bottom, and something other than
+        // both in between.
+        Assert.True(Picture.Near(picture[270, 780], DemoScene.SkyColor), $"sky is {picture[270, 780]}");
         var ground = picture[270, 20];
         Assert.True(ground.G > 120 && ground.G > ground.R + 40 && ground.G > ground.B + 40, $"bottom is {ground}");
         int distinct = pixels.Select(p => (p.R / 32, p.G / 32, p.B / 32)).Distinct().Count();

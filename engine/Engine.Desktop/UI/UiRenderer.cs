@@ -80,11 +80,16 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
             var list = lists[i];
             if (list.Commands.Count == 0)
                 continue;
-            var camera = CameraOf(list);
-            if (camera is null)
+            if (list.RenderMode == RenderMode.ScreenSpaceCamera && list.Camera is null)
+            {
                 DrawOverlay(list, screenWidth, screenHeight);
-            else if (camera.TargetTexture is null)
+                continue;
+            }
+            var camera = CameraOf(list);
+            if (camera is not null && camera.TargetTexture is null)
                 DrawThroughCamera(list, camera, list.RenderMode == RenderMode.WorldSpace, screenWidth, screenHeight);
+            else if (camera is null && list.RenderMode != RenderMode.ScreenSpaceCamera)
+                DrawOverlay(list, screenWidth, screenHeight);
         }
         Restore();
         if (ownsResources && ++framesSinceSweep >= SweepInterval)
@@ -92,6 +97,24 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
             framesSinceSweep = 0;
             resources.Sweep();
         }
+    }
+
+    /// <summary>
+    /// Draws the screen-space camera canvases of <paramref name="lists"/> through <paramref name="camera"/> into what is
+    /// being drawn now (its target texture), after its 3D pass.
+    /// </summary>
+    internal void DrawCameraCanvases(Camera camera, IReadOnlyList<CanvasDrawList> lists)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (lists.Count == 0)
+            return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        foreach (var list in lists)
+            if (list.Commands.Count > 0)
+                DrawThroughCamera(list, camera, world: false, 0, 0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
@@ -104,7 +127,11 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
             resources.ReleaseAll(static owner => ((Texture)owner).Native = null);
     }
 
-    /// <summary>The camera a list is seen through: world canvases without one use the main camera; camera canvases without one draw as overlays.</summary>
+    /// <summary>
+    /// The camera a list is seen through on the screen: world canvases without one use the main camera; a camera canvas
+    /// counts only with its camera enabled and its layer in the camera's mask (one whose camera is disabled or has a
+    /// target is drawn only by that camera's renders; one without a camera draws as an overlay).
+    /// </summary>
     private static Camera? CameraOf(CanvasDrawList list)
     {
         switch (list.RenderMode)
@@ -112,7 +139,7 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
             case RenderMode.ScreenSpaceOverlay:
                 return null;
             case RenderMode.ScreenSpaceCamera:
-                return list.Camera is { } c && Object.IsAlive(c) && c.IsActiveAndEnabled ? c : null;
+                return list.Camera is { } c && Object.IsAlive(c) && c.IsActiveAndEnabled && CanvasSystem.IsDrawnBy(list.Canvas, c) ? c : null;
             default:
                 var camera = list.Camera is { } w && Object.IsAlive(w) ? w : Camera.Main;
                 return camera is not null && Object.IsAlive(camera) && camera.IsActiveAndEnabled ? camera : null;

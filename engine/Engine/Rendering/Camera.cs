@@ -271,11 +271,17 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the near plane through a screen point (pixels, z ignored), away from the camera.</summary>
     public Ray ScreenPointToRay(Vector3 position) => ViewportPointToRay(ScreenToViewportPoint(position));
 
-    /// <summary>Renders this camera once now into its target, enabled or not; does nothing without a window (headless).</summary>
+    /// <summary>Renders this camera once now into its target, enabled or not, with the screen-space canvases it draws over its 3D view.</summary>
+    /// <remarks>
+    /// Those canvases (root camera canvases whose camera this is, on a layer of <see cref="CullingMask"/>) are sized to
+    /// the target, laid out, rebuilt and gathered first, so what was set just before is drawn; headless (without a
+    /// window) that is all it does.
+    /// </remarks>
     public void Render()
     {
         if (IsDestroyed)
             throw new InvalidOperationException("This camera has been destroyed; it cannot render.");
+        UI.CanvasSystem.Current.BuildCameraCanvases(this);
         RenderBackend.Current?.RenderCamera(this);
     }
 

@@ -16,9 +16,13 @@ internal sealed class CanvasSystem
     private readonly List<Canvas> canvases = new();
     private readonly Dictionary<Canvas, CanvasDrawList> lists = new(ReferenceEqualityComparer.Instance);
     private readonly List<CanvasDrawList> ordered = new();
+    private readonly List<CanvasDrawList> cameraOrdered = new();
     private readonly Stack<(Rect Rect, bool Active)> clips = new();
     private readonly Vector3[] corners = new Vector3[4];
+    private List<CanvasDrawList> gathering;
     private bool registered;
+
+    public CanvasSystem() => gathering = ordered;
 
     public static CanvasSystem Current => EngineContext.Current.GetService<CanvasSystem>();
 
@@ -26,6 +30,65 @@ internal sealed class CanvasSystem
 
     /// <summary>The draw lists of the latest build: world-space and camera canvases first, then overlays, each by sorting order.</summary>
     public IReadOnlyList<CanvasDrawList> DrawLists => ordered;
+
+    /// <summary>The draw lists of the canvases one camera rendered by <see cref="Camera.Render"/> last, by sorting order.</summary>
+    public IReadOnlyList<CanvasDrawList> CameraDrawLists => cameraOrdered;
+
+    /// <summary>
+    /// Whether a camera draws a canvas: a root screen-space camera canvas whose camera it is, on a layer in its culling
+    /// mask. Such a canvas is drawn only by that camera (never as an overlay) when the camera is disabled or has a target.
+    /// </summary>
+    public static bool IsDrawnBy(Canvas canvas, Camera camera)
+    {
+        var root = canvas.RootCanvas;
+        return root.RenderMode == RenderMode.ScreenSpaceCamera
+            && ReferenceEquals(root.WorldCamera, camera)
+            && (camera.CullingMask & (1 << root.GameObject.Layer)) != 0;
+    }
+
+    /// <summary>
+    /// Sizes, lays out, rebuilds and gathers now the active root canvases <paramref name="camera"/> draws (see
+    /// <see cref="IsDrawnBy"/>) into <see cref="CameraDrawLists"/>, for a render outside the frame's drawing.
+    /// </summary>
+    public void BuildCameraCanvases(Camera camera)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && IsDrawnBy(canvas, camera))
+                canvas.DriveRootTransform();
+        }
+        EngineContext.Current.GetService<LayoutRebuilder.LayoutQueue>().Flush();
+        cameraOrdered.Clear();
+        gathering = cameraOrdered;
+        try
+        {
+            foreach (var canvas in canvases)
+            {
+                if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || !IsDrawnBy(canvas, camera))
+                    continue;
+                var list = GetList(canvas);
+                list.Clear();
+                clips.Clear();
+                cameraOrdered.Add(list);
+                Gather(canvas.Transform, list, canvas, 1f);
+            }
+        }
+        finally
+        {
+            gathering = ordered;
+        }
+        cameraOrdered.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the lists of the frame's build that <paramref name="camera"/> draws, in drawing order.</summary>
+    public void GetFrameCameraLists(Camera camera, List<CanvasDrawList> into)
+    {
+        into.Clear();
+        foreach (var list in ordered)
+            if (list.RenderMode == RenderMode.ScreenSpaceCamera && IsDrawnBy(list.Canvas, camera))
+                into.Add(list);
+    }
 
     public void Add(Canvas canvas)
     {
@@ -44,6 +107,7 @@ internal sealed class CanvasSystem
         if (lists.Remove(canvas, out var list))
         {
             ordered.Remove(list);
+            cameraOrdered.Remove(list);
             foreach (var graphic in list.Graphics)
                 graphic.Depth = -1;
         }
@@ -116,7 +180,7 @@ internal sealed class CanvasSystem
                     // A canvas with its own sorting draws in its own list.
                     var own = GetList(nested);
                     own.Clear();
-                    ordered.Add(own);
+                    gathering.Add(own);
                     var savedClips = clips.ToArray();
                     GatherChildrenOf(t, own, nested, alpha, includeSelf: true);
                     clips.Clear();

@@ -102,8 +102,21 @@ public partial class TemplateAnalyticsManager
         LogCustomEvent(DebugEventName, new OrderedDictionary<string, object?> { [ValueParameterKey] = message }, true);
 
     /// <summary>An event of the given name and data (none for no parameters), with the common parameters.</summary>
-    public void LogGameEvent(string eventKey, OrderedDictionary<string, object?>? eventData = null) =>
+    /// <remarks>An event without a name, or a parameter without one, is left out with a warning.</remarks>
+    public void LogGameEvent(string eventKey, OrderedDictionary<string, object?>? eventData = null)
+    {
+        if (string.IsNullOrEmpty(eventKey))
+        {
+            Warn("An analytics event without a name was not sent.");
+            return;
+        }
+        if (eventData is not null && eventData.Keys.Any(string.IsNullOrEmpty))
+        {
+            Warn($"A parameter without a name was left out of \"{eventKey}\".");
+            eventData.Remove(string.Empty);
+        }
         LogCustomEvent(eventKey, eventData, true);
+    }
 
     /// <summary>A text longer than 100 characters cut to its first 100; null and shorter texts unchanged.</summary>
     public static string? LimitValueLength(string? value) =>

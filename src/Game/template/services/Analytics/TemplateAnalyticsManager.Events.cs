@@ -248,7 +248,7 @@ public partial class TemplateAnalyticsManager
     public void LogExperiment(string experimentName, string? experimentValue)
     {
         LogGameEvent(experimentName + "_" + experimentValue);
-        if (IsSafeExperimentValue(experimentValue))
+        if (!string.IsNullOrEmpty(experimentName) && IsSafeExperimentValue(experimentValue))
             safeExperimentMap[experimentName] = experimentValue;
     }
 

@@ -289,6 +289,18 @@ public sealed class TemplateAnalyticsEventTests : IDisposable
         Assert.Equal("Basic", world.Events("Design")[0]["1"]);
     }
 
+    [Fact]
+    public void NamelessEventsAndParameters_AreLeftOut_WithAWarning()
+    {
+        Manager.LogGameEvent(string.Empty);
+        Manager.LogMinigameCompleted(1, 1, 1f, null, -1, StopGameReason.Failed, null, new Dictionary<string, object?> { [string.Empty] = 1, ["Lives"] = 0 });
+        Manager.LogIncrementalGameCompleted(1, 2, 3, 4f, 5, [new LogParameter(string.Empty, 1)]);
+
+        Assert.Equal(new[] { "MiniGame_Completed", "MiniGame_Completed" }, world.Recorder.Events.Select(e => e.Name));
+        Assert.All(world.Recorder.Events, e => Assert.DoesNotContain(string.Empty, e.Data.Keys));
+        Assert.Equal(3, world.Log.Count(line => line.StartsWith("Warning", StringComparison.Ordinal) && line.Contains("without a name", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string, Action<TemplateAnalyticsManager>, string> Misuse => new()
     {
         { "advert type", m => m.LogAdvertServed((AdType)9, AdvertServedReason.Bonus, AdvertServedStatus.Default, AdvertUnavailableReason.None), "Advert type: 9: not supported" },

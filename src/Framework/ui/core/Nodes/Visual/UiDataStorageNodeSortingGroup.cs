@@ -1,0 +1,7 @@
+namespace Tarvo.Ui;
+
+/// <summary>A sorting order that the sorting populator applies.</summary>
+public class UiDataStorageNodeSortingGroup : UiDataStorageNode
+{
+    public IntegerValue sortingOrder = new();
+}
