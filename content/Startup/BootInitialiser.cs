@@ -11,9 +11,9 @@ namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first and its variables created, the analytics manager, the social manager, the install
-/// referrer, the interface sounds and the UI manager, then the gameplay scene as its asset scene, whose run controller it
-/// hands the play-test meta game before enabling it.
+/// experiment manager acquired first, the data manager, the experiment variables created, the analytics manager, the
+/// social manager, the advert manager, the install referrer, the interface sounds and the UI manager, then the gameplay
+/// scene as its asset scene, whose run controller it hands the play-test meta game before enabling it.
 /// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
 public sealed class BootInitialiser : BaseTemplateInitialiser
@@ -49,10 +49,12 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
+        AcquireManager<TemplateDataManager>();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
         AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
+        AcquireManager<TemplateAdvertManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
         // The run side draws its toast pictures through it; the template data manager joins here once it is part of the tree.
