@@ -48,7 +48,6 @@ public static class ContentRegistry
     /// <summary>Registers the content with the current engine context; safe to call again after a context reset.</summary>
     public static void RegisterAll()
     {
-        Layers.Register();
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
