@@ -141,4 +141,14 @@ public sealed class InteractableContentTests
         Assert.Empty(world.Exceptions);
         Assert.DoesNotContain(world.Log, line => line.StartsWith("Warning") || line.StartsWith("Error"));
     }
+
+    [Fact]
+    public void EveryRewardName_HasItsRowInTheGameSheet()
+    {
+        var sheet = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Resources", "Localisation", "localisation_game.csv"));
+        var rows = sheet.Select(line => line.Split(',')).Where(cells => cells.Length >= 2).ToDictionary(cells => cells[0], cells => cells[1]);
+
+        foreach (var (_, _, key, english, _) in UnlockCatalogue.Entries)
+            Assert.Equal(english, rows[key]);
+    }
 }
