@@ -57,7 +57,7 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         AcquireManager<TemplateAdvertManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
-        // The run side draws its toast pictures through it; the template data manager joins here once it is part of the tree.
+        // The run side draws its toast pictures through it.
         AcquireManager<UiRenderTextureManager>();
         InstallReferrer.Activate(result =>
         {

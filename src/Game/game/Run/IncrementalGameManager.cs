@@ -421,27 +421,8 @@ public class IncrementalGameManager : ScriptBehaviour
         BonusTexture = bonus.RenderAndRelease();
     }
 
-    /// <summary>The English texts of the keys the run reads, until a localisation converter answers them.</summary>
-    private static readonly Dictionary<string, string> interimEnglish = new(StringComparer.Ordinal)
-    {
-        ["loc_game_toast_perfect"] = "PERFECT!",
-        ["loc_game_toast_x2_bonus"] = "x2 BONUS",
-        ["loc_game_offline_connect_message"] = "Connect to the internet to keep earning!",
-        ["loc_game_ftue_toast"] = "Swipe to steer!",
-    };
-
-    /// <summary>
-    /// The text of <paramref name="key"/> from the meta game's localisation converter (the template data manager); until
-    /// one is acquired, the English texts of the run's keys, and the key itself for any other.
-    /// </summary>
-    private string ConvertLocalisationText(string key)
-    {
-        var initialiser = MetaInitialiser;
-        var converter = initialiser == null ? null : initialiser.FindManager<ILocalisationConverter>();
-        if (converter != null)
-            return converter.ConvertLocalisationText(key);
-        return interimEnglish.TryGetValue(key, out var text) ? text : key;
-    }
+    /// <summary>The text of <paramref name="key"/> from the meta game's localisation converter (the template data manager); the key itself without one.</summary>
+    private string ConvertLocalisationText(string key) => Manager<ILocalisationConverter>()?.ConvertLocalisationText(key) ?? key;
 
     private void LogGameEvent(string eventName) => Manager<TemplateAnalyticsManager>()?.LogGameEvent(eventName);
 

@@ -284,13 +284,10 @@ public sealed class IncrementalGameManagerTests
         Assert.NotEqual(999f, course.nextPos.Z);
     }
 
-    [Theory]
-    [InlineData("loc_game_toast_perfect", "PERFECT!")]
-    [InlineData("loc_game_toast_x2_bonus", "x2 BONUS")]
-    [InlineData("loc_game_unknown", "loc_game_unknown")]
-    public void TranslateText_AnswersTheRunsKeys_AndAnyOtherKeyAsItself(string key, string text)
+    [Fact]
+    public void TranslateText_WithoutAConverter_AnswersTheKey()
     {
         using var run = new RunFixture().Start();
-        Assert.Equal(text, run.GameManager.TranslateText(key));
+        Assert.Equal("loc_game_toast_perfect", run.GameManager.TranslateText("loc_game_toast_perfect"));
     }
 }

@@ -103,7 +103,11 @@ public sealed class RunManagersTests
         LayerMask.SetLayerName(16, UiRenderTextureManager.RenderLayerName);
         Resources.RegisterTemplate(IncrementalGameManager.perfectToastTemplate, () => ToastTemplate("perfect", new Vector2(900, 150), "PERFECT!"));
         Resources.RegisterTemplate(IncrementalGameManager.bonusToastTemplate, () => ToastTemplate("bonus", new Vector2(450, 220), "x2 BONUS"));
-        var initialiser = template.Start(i => i.Acquisitions = a => a.Acquire<UiRenderTextureManager>());
+        var initialiser = template.Start(i => i.Acquisitions = a =>
+        {
+            a.Acquire<TestConverter>();
+            a.Acquire<UiRenderTextureManager>();
+        });
         using var run = new RunFixture(template.World);
         run.MetaGame.InitialiserValue = initialiser;
         run.GameManager.MetaGameManager = run.MetaGame;
@@ -111,7 +115,7 @@ public sealed class RunManagersTests
 
         var textures = initialiser.GetManager<UiRenderTextureManager>()!;
         var texts = textures.RenderScene!.RootGameObjectList.SelectMany(r => r.GetComponentsInChildren<SdfText>(true)).Select(t => t.Text).ToList();
-        Assert.Equal(["PERFECT!", "x2 BONUS"], texts);
+        Assert.Equal(["de:loc_game_toast_perfect", "de:loc_game_toast_x2_bonus"], texts);
 
         run.World.Frames(3);
         var perfect = Assert.IsAssignableFrom<Texture>(run.GameManager.PerfectTexture);
