@@ -1,0 +1,192 @@
+using System.Text;
+using Engine.Runtime;
+
+namespace Tarvo.Ui;
+
+/// <summary>
+/// Base of every text node: what a text on a screen says, made by <see cref="Format"/> from the text a populator would
+/// show, with "{id}" placeholders filled from <see cref="substitutionList"/>, then <see cref="prefix"/> and <see cref="suffix"/>.
+/// </summary>
+/// <remarks>
+/// Every text node is itself a substitution, so one text can embed another by its identifier. A "{" without a "}"
+/// after it leaves the rest of the text as written and is logged once per node and text. Main thread only.
+/// </remarks>
+public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataStorageTextSubstitution
+{
+    /// <summary>Put before the formatted text when assigned.</summary>
+    public StringValue prefix = new();
+
+    /// <summary>Put after the formatted text when assigned.</summary>
+    public StringValue suffix = new();
+
+    public ColourValue colour = new();
+
+    /// <summary>The font of the plain text component.</summary>
+    public FontValue font = new();
+
+    /// <summary>The font of the signed-distance-field text component.</summary>
+    public SdfTextFontValue proFont = new();
+
+    public FontStyleValue fontStyle = new();
+
+    public SdfTextFontStyleValue proFontStyle = new();
+
+    /// <summary>The text size in points.</summary>
+    public FloatValue fontSize = new();
+
+    /// <summary>A factor the populator multiplies <see cref="fontSize"/> by.</summary>
+    public FloatValue fontScale = new();
+
+    /// <summary>The nodes "{id}" placeholders may name, searched in order; each must be an <see cref="IUiDataStorageTextSubstitution"/>.</summary>
+    public UiDataStorageNode[] substitutionList = Array.Empty<UiDataStorageNode>();
+
+    /// <summary>An older, separate list of text nodes; merged into <see cref="substitutionList"/> after loading.</summary>
+    public UiDataStorageNodeTextCommon[] substitutionTextList = Array.Empty<UiDataStorageNodeTextCommon>();
+
+    /// <summary>An older, separate list of shared strings; merged into <see cref="substitutionList"/> after loading.</summary>
+    public UiDataStorageNodeStringValue[] substitutionStringList = Array.Empty<UiDataStorageNodeStringValue>();
+
+    /// <summary>An older, separate list of shared localised texts; merged into <see cref="substitutionList"/> after loading.</summary>
+    public UiDataStorageNodeLocalisationValue[] substitutionLocalisationList = Array.Empty<UiDataStorageNodeLocalisationValue>();
+
+    /// <summary>Whether <see cref="Format"/> returns its input untouched. Default: false.</summary>
+    public bool bypassFormatting;
+
+    /// <summary>The texts already reported for an unclosed "{", so each is logged once.</summary>
+    [NonSerialized]
+    private HashSet<string>? reportedUnclosedTexts;
+
+    /// <summary>Whether the node has a text to give in place of its "{id}".</summary>
+    public abstract bool Assigned { get; }
+
+    /// <summary>The text the node gives in place of its "{id}", before its own formatting.</summary>
+    public abstract string AssignedText { get; }
+
+    /// <summary>The node's <see cref="UiDataStorageNode.identifier"/>.</summary>
+    public string SubstitutionIdentifier => identifier;
+
+    /// <summary>The final text: <paramref name="text"/> untouched with <see cref="bypassFormatting"/>, else <see cref="FormatText"/>.</summary>
+    public string Format(string text) => bypassFormatting ? text : FormatText(text);
+
+    /// <summary>The substitution pass over <paramref name="text"/>, then <see cref="prefix"/> and <see cref="suffix"/> where assigned.</summary>
+    public virtual string FormatText(string text)
+    {
+        var result = ProcessSubstitutions(text);
+        bool hasPrefix = prefix.Assigned;
+        bool hasSuffix = suffix.Assigned;
+        if (!hasPrefix && !hasSuffix)
+            return result;
+        return (hasPrefix ? prefix.Value : string.Empty) + result + (hasSuffix ? suffix.Value : string.Empty);
+    }
+
+    /// <summary>
+    /// Fills every "{id}" of <paramref name="text"/>: the first node of <see cref="substitutionList"/> whose identifier is
+    /// id (ordinal) gives its <see cref="IUiDataStorageTextSubstitution.Format"/> of its assigned text; a placeholder
+    /// that names no assigned node stays as written, braces included.
+    /// </summary>
+    /// <remarks>
+    /// The id runs to the first "}" after the "{" and may hold further "{". From a "{" with no "}" after it, the rest is
+    /// copied as written and a warning is logged (once per node and text). Null, empty or brace-free texts, and texts
+    /// of a node without substitutions, come back as they are, without allocating.
+    /// </remarks>
+    /// <exception cref="InvalidCastException">An entry of <see cref="substitutionList"/> searched is not a substitution node.</exception>
+    public string ProcessSubstitutions(string text)
+    {
+        if (string.IsNullOrEmpty(text) || substitutionList is null || substitutionList.Length == 0)
+            return text;
+        int open = text.IndexOf('{');
+        if (open < 0)
+            return text;
+        var result = new StringBuilder(text.Length + 16);
+        int position = 0;
+        while (open >= 0)
+        {
+            int close = text.IndexOf('}', open + 1);
+            if (close < 0)
+            {
+                ReportUnclosed(text);
+                break;
+            }
+            result.Append(text, position, open - position);
+            var id = text.Substring(open + 1, close - open - 1);
+            var substitution = FindSubstitution(id);
+            if (substitution is not null && substitution.Assigned)
+                result.Append(substitution.Format(substitution.AssignedText));
+            else
+                result.Append(text, open, close - open + 1);
+            position = close + 1;
+            open = position < text.Length ? text.IndexOf('{', position) : -1;
+        }
+        result.Append(text, position, text.Length - position);
+        return result.ToString();
+    }
+
+    /// <summary>The first live entry of <see cref="substitutionList"/> whose identifier is <paramref name="id"/>, or none.</summary>
+    /// <exception cref="InvalidCastException">An entry searched is not a substitution node.</exception>
+    public IUiDataStorageTextSubstitution? FindSubstitution(string id)
+    {
+        foreach (var entry in substitutionList)
+        {
+            if (!Object.IsAlive(entry))
+                continue;
+            var substitution = (IUiDataStorageTextSubstitution)(object)entry;
+            if (string.Equals(substitution.SubstitutionIdentifier, id, StringComparison.Ordinal))
+                return substitution;
+        }
+        return null;
+    }
+
+    /// <summary>The base work, then every entry of <see cref="substitutionList"/> that has a copy in <paramref name="map"/> is replaced by it.</summary>
+    public override void RemapReferences(ReferenceMap map)
+    {
+        base.RemapReferences(map);
+        for (int i = 0; i < substitutionList.Length; i++)
+            if (substitutionList[i] is not null)
+                substitutionList[i] = map.Remap(substitutionList[i])!;
+    }
+
+    /// <summary>When any older list holds entries: <see cref="substitutionList"/> becomes its own entries, then those of the text, string and localisation lists, which are emptied.</summary>
+    public override void OnAfterDeserialize()
+    {
+        base.OnAfterDeserialize();
+        int older = Length(substitutionTextList) + Length(substitutionStringList) + Length(substitutionLocalisationList);
+        if (older == 0)
+            return;
+        var merged = new List<UiDataStorageNode>(Length(substitutionList) + older);
+        if (substitutionList is not null)
+            merged.AddRange(substitutionList);
+        if (substitutionTextList is not null)
+            merged.AddRange(substitutionTextList);
+        if (substitutionStringList is not null)
+            merged.AddRange(substitutionStringList);
+        if (substitutionLocalisationList is not null)
+            merged.AddRange(substitutionLocalisationList);
+        substitutionList = merged.ToArray();
+        substitutionTextList = Array.Empty<UiDataStorageNodeTextCommon>();
+        substitutionStringList = Array.Empty<UiDataStorageNodeStringValue>();
+        substitutionLocalisationList = Array.Empty<UiDataStorageNodeLocalisationValue>();
+    }
+
+    private static int Length(Array? list) => list?.Length ?? 0;
+
+    private void ReportUnclosed(string text)
+    {
+        if (!(reportedUnclosedTexts ??= new HashSet<string>(StringComparer.Ordinal)).Add(text))
+            return;
+        Debug.LogWarning($"Text node '{identifier}' ({GetType().Name}) has a \"{{\" without a \"}}\" after it, so the rest is shown as written: \"{text}\"", this);
+    }
+}
+
+/// <summary>A text node whose text is a value of kind <typeparamref name="T"/>.</summary>
+public abstract class UiDataStorageNodeTextCommon<T> : UiDataStorageNodeTextCommon where T : IDataValue, new()
+{
+    /// <summary>The node's text.</summary>
+    public T text = new();
+
+    /// <summary>The text common work, then <see cref="text"/>'s shared value node is re-pointed at its copy.</summary>
+    public override void RemapReferences(ReferenceMap map)
+    {
+        base.RemapReferences(map);
+        text.RemapReference(map);
+    }
+}
