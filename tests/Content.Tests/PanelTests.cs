@@ -119,6 +119,66 @@ public sealed class PanelTests
         Assert.DoesNotContain(world.Log, line => line.Contains("no input module"));
     }
 
+    [Fact]
+    public void DemoPanel_ItsTitleFollowsTheLanguageAndItsAnimateNodeRuns_WhileOpen()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        var manager = initialiser.UiManager!;
+        UiManager.Panel? opened = null;
+        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+
+        var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single();
+        var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single();
+        var score = opened.Data.GetDataStorage<UiDataStorageNodeNumberText>().Single();
+        Assert.Same(manager, title.LanguageManager);
+        Assert.Equal("*loc_demo_title", title.Format(title.AssignedText));
+        Assert.True(animate.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Equal(new UiDataStorageNode[] { title }, animate.AffectedNodes);
+        score.SetNumber(1234);
+        Assert.Equal(1234.0.ToString("N0", Locale.CultureInfo), score.Format(string.Empty));
+
+        opened.Close();
+        world.Frames(2);
+        Assert.Null(title.LanguageManager);
+        Assert.False(animate.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Empty(animate.AffectedNodes);
+        Assert.Empty(world.Exceptions);
+    }
+
+    [Fact]
+    public void DemoPanel_ItsPlayButtonAndSoundToggleAreLiveWhileOpen_AndShutDownWithIt()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        var manager = initialiser.UiManager!;
+        UiManager.Panel? opened = null;
+        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+
+        var button = opened!.Data.GetDataStorage<UiDataStorageNodeButton>().Single();
+        var toggle = opened.Data.GetDataStorage<UiDataStorageNodeSelectorToggle>().Single();
+        var heard = new List<string>();
+        manager.SoundHasTriggered += (sound, id) => heard.Add($"{sound} {id}");
+        button.pressedAction += () => heard.Add("pressed");
+        toggle.stateSetAction += () => heard.Add("toggle " + toggle.CurrentStateString);
+        Assert.Same(manager, button.Manager);
+        button.OnPressed(null);
+        toggle.CurrentBooleanState = false;
+        Assert.Equal(["Click playButton", "pressed", "toggle Off"], heard);
+
+        opened.Close();
+        world.Frames(2);
+        Assert.Null(button.Manager);
+        Assert.Null(toggle.Manager);
+        Assert.Empty(world.Exceptions);
+    }
+
     /// <summary>The objects whose methods hear the module's valid taps.</summary>
     private static IEnumerable<object?> TapListeners(StandaloneInputModuleExtended module)
     {

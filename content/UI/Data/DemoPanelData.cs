@@ -2,7 +2,8 @@ using Tarvo.Ui;
 
 namespace Content.UI.Data;
 
-/// <summary>The demo panel's own node container: the version and a title that the panel's texts show, and the top bar's canvas, canvas group, image and transform.</summary>
+/// <summary>The demo panel's own node container: the version and a title that the panel's texts show, and the top bar's canvas, canvas group, image and transform;
+/// the localised title, a score and the title's Animate node; the play button and a sound toggle.</summary>
 public static class DemoPanelData
 {
     /// <summary>The container's resource path: "UI/" + the panel's scene name.</summary>
@@ -19,6 +20,16 @@ public static class DemoPanelData
         builder.Add<UiDataStorageNodeCanvasGroup>("topBarGroup");
         builder.Add<UiDataStorageNodeImage>("topBarImage");
         builder.Add<UiDataStorageNodeTransform>("playButtonTransform");
+        var titleText = builder.Add<UiDataStorageNodeText>("titleText");
+        titleText.text.constantValue.Key = "loc_demo_title";
+        titleText.text.constantValueSet = true;
+        titleText.substitutionList = [version];
+        var score = builder.Add<UiDataStorageNodeNumberText>("score");
+        score.stringFormat = "N0";
+        var titleAnimate = builder.Add<UiDataStorageNodeAnimate>("titleAnimate");
+        titleText.animatorList = [titleAnimate];
+        builder.Add<UiDataStorageNodeButton>("playButton");
+        builder.Add<UiDataStorageNodeSelectorToggle>("soundToggle");
         return builder.Build();
     }
 }

@@ -197,8 +197,11 @@ public partial class UiDataStorageNodeAnimate
         StopAnimators();
         if (animateState is not (State.Forward or State.Backward))
             return UpdateState.Updating;
-        foreach (var node in AffectedNodes)
+        // By index: the read-only list's enumerator would be boxed every frame.
+        var affected = AffectedNodes;
+        for (int i = 0; i < affected.Count; i++)
         {
+            var node = affected[i];
             node.StartAnimator();
             countedNodes.Add(node);
         }

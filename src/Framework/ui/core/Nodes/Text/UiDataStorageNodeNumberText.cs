@@ -98,9 +98,6 @@ public class UiDataStorageNodeNumberText : UiDataStorageNodeRawText
         }
     }
 
-    /// <summary>The target of the count in progress (or of the last one).</summary>
-    public double TargetNumber => targetNumber;
-
     /// <summary>The empty string for a zero with <see cref="emptyWhenZero"/>; otherwise the text common formatting of <see cref="AssignedText"/> (the incoming text is not used).</summary>
     public override string FormatText(string text)
     {
