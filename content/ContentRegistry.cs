@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.SceneGraph;
 using Content.Audio;
+using Content.Localisation;
 using Content.Scenes;
 using Content.UI.Data;
 using Content.UI.Panels;
@@ -50,6 +51,7 @@ public static class ContentRegistry
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        LocalisationContent.Register();
         UI.UiMaterials.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
