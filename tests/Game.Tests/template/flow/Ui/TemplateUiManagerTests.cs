@@ -96,6 +96,24 @@ public sealed class TemplateUiManagerTests : IDisposable
     }
 
     [Fact]
+    public void HiddenTemplatePanel_GetsNoPopulatorRefreshes_UntilItIsShownAgain()
+    {
+        var panel = world.LoadTemplate()!;
+        var counter = world.Counters[TemplatePanelName];
+        int shown = counter.Refreshes;
+        world.Frames(2);
+        Assert.Equal(shown + 2, counter.Refreshes);
+
+        panel.Close();
+        int hidden = counter.Refreshes;
+        world.Frames(5);
+        Assert.Equal(hidden, counter.Refreshes);
+
+        world.LoadTemplate();
+        Assert.True(counter.Refreshes > hidden);
+    }
+
+    [Fact]
     public void Close_OfAFrameworkPanel_UnloadsIt_ForgetsIt_AndPostsClosed()
     {
         FixtureFrameworkPanel? panel = null;

@@ -68,6 +68,22 @@ internal sealed class FixtureFrameworkPanel : UiManager.Panel
     }
 }
 
+/// <summary>A populator that counts its refreshes: one at its start, then one per frame while its object is active.</summary>
+internal sealed class RefreshCounter : UiPopulator
+{
+    public int Refreshes { get; private set; }
+
+    public override UiDataStorageNode? Node => null;
+
+    public override void Register(UiDataStorageNode? node)
+    {
+    }
+
+    public override void Refresh() => Refreshes++;
+
+    protected override bool Setup() => true;
+}
+
 /// <summary>
 /// A started template initialiser that acquires the UI sound manager, the template data manager over two small
 /// localisation sheets, and the template UI manager; fixture panel scenes registered by name, each with its container
@@ -128,6 +144,9 @@ internal sealed class TemplateUiWorld : IDisposable
 
     public IReadOnlyList<string> Log => world.Log;
 
+    /// <summary>The refresh counter on the canvas of each panel scene's last build.</summary>
+    public Dictionary<string, RefreshCounter> Counters { get; } = new(StringComparer.Ordinal);
+
     public void Frames(int frames = 3) => world.Frames(frames);
 
     /// <summary>How many times the panel scene of that name was built.</summary>
@@ -162,6 +181,7 @@ internal sealed class TemplateUiWorld : IDisposable
             uiPanel.dataStorage = storage;
             uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
             uiPanel.canvases = [canvas];
+            Counters[name] = canvas.GameObject.AddComponent<RefreshCounter>();
         });
     }
 
