@@ -10,7 +10,7 @@ namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first and its variables created, the social manager, the install referrer, the interface
+/// experiment manager acquired first and its variables created, the analytics manager, the social manager, the install referrer, the interface
 /// sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
 /// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
@@ -43,6 +43,7 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         base.OnInitialise();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
+        AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();

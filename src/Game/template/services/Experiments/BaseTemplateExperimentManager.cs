@@ -1,3 +1,4 @@
+using Engine.Runtime;
 using Tarvo;
 using Tarvo.Analytics;
 using Tarvo.Experiments;
@@ -87,12 +88,29 @@ public abstract class BaseTemplateExperimentManager : ExperimentManager
         Initialise();
     }
 
-    /// <summary>The variable registered under <paramref name="experiment"/> is set to <paramref name="variant"/>; an identifier that is not registered is ignored.</summary>
+    /// <summary>The initialiser's template analytics manager.</summary>
+    /// <exception cref="InvalidOperationException">The initialiser has registered none.</exception>
+    public TemplateAnalyticsManager TemplateAnalyticsManager => TemplateInitialiser.FindManager<TemplateAnalyticsManager>()
+        ?? throw new InvalidOperationException($"{TemplateInitialiser.GetType().Name} has registered no template analytics manager.");
+
+    /// <summary>
+    /// The variable registered under <paramref name="experiment"/> is set to <paramref name="variant"/>, and the experiment
+    /// event is sent whether the text was accepted or not; an identifier that is not registered is ignored.
+    /// </summary>
+    /// <remarks>Without a template analytics manager the event is left out with a warning.</remarks>
     public override void SetExperimentVariant(string experiment, string variant)
     {
         if (experiment is null || !variableMap.TryGetValue(experiment, out var variable))
             return;
         variable.Set(variant);
+        var analytics = TemplateInitialiser.FindManager<TemplateAnalyticsManager>();
+        if (analytics is null)
+        {
+            Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this),
+                $"The variant of experiment \"{experiment}\" was set but not logged: {TemplateInitialiser.GetType().Name} has registered no template analytics manager.");
+            return;
+        }
+        analytics.LogExperiment(experiment, variant);
     }
 
     /// <summary>The variable registered under <paramref name="experiment"/> is cleared; an identifier that is not registered is ignored.</summary>
