@@ -30,6 +30,7 @@ public static class ContentRegistry
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
         (DemoPanelData.Path, DemoPanelData.Build),
+        (DemoControlsData.Path, DemoControlsData.Build),
     ];
 
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>
@@ -49,6 +50,7 @@ public static class ContentRegistry
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
         UI.UiMaterials.Register();
+        UI.UiAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
     }
