@@ -19,6 +19,7 @@ public static class ContentRegistry
     [
         (BootScene.Name, BootScene.Build),
         (DemoScene.Name, DemoScene.Build),
+        (RestartScene.Name, RestartScene.Build),
     ];
 
     /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
@@ -51,6 +52,7 @@ public static class ContentRegistry
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        Splash.LogoSplashTemplate.Register();
         LocalisationContent.Register();
         UI.UiMaterials.Register();
         foreach (var (path, build) in containers)
