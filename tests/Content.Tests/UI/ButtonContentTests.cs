@@ -91,7 +91,7 @@ public sealed class ButtonContentTests
 
         public UiManager.Panel? Panel { get; private set; }
 
-        public BootUiManager Manager => Initialiser!.UiManager!;
+        public UiManager Manager => Initialiser!.UiManager;
 
         public UiDataStorageNodeButton Play { get; }
 

@@ -18,9 +18,10 @@ namespace Template;
 /// <para>Keys in the preference store begin with "BaseTemplateInitialiser_". The template's "now" is the local
 /// wall-clock time read as if it were UTC, in seconds since 1970-01-01 (<see cref="LocalEpochSeconds"/>); the first
 /// launch time and the segment's day number use it.</para>
-/// <para>A missing runtime configuration fails the start-up routine at its first step with an
+/// <para>A missing runtime configuration or logo splash fails the start-up routine at its step with an
 /// <see cref="InvalidOperationException"/> that goes to <see cref="Initialiser.OnInitialisationException"/>; no manager
-/// is set up then. Main thread only.</para>
+/// is set up then. Later failures of start-up turn the splash into a boot-error screen (see
+/// <see cref="OnInitialisationException"/>). Main thread only.</para>
 /// </remarks>
 public abstract partial class BaseTemplateInitialiser : SceneInitialiser
 {
@@ -116,24 +117,23 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
     {
     }
 
-    /// <summary>The framework's managers, the save manager, the first launch time once, and an empty deep-link list.</summary>
+    /// <summary>
+    /// The framework's managers, the save manager, the first launch time once, an empty deep-link list with the launch
+    /// link, the engine's link event, then the template's managers and their wiring.
+    /// </summary>
     protected override void OnInitialise()
     {
         base.OnInitialise();
         saveGameManager = AcquireManager<TemplateSaveGameManager>();
         FirstLaunchTime = FirstLaunchTime;
         deepLinkList = new List<Uri>();
+        RegisterDeviceDeepLink(IntentData);
+        SubscribeDeviceDeepLinks();
+        AcquireTemplateManagers();
     }
 
-    /// <summary>Marks the save platform ready, then the framework's step.</summary>
-    protected override void PrepareLoadAssets(Action<bool> completionAction)
-    {
-        TemplateSaveGameManager.InitialisePlatform();
-        base.PrepareLoadAssets(completionAction);
-    }
-
-    /// <summary>The runtime configuration, <see cref="Configure"/>, the first-session record and the culture, then the framework's routine.</summary>
-    /// <exception cref="InvalidOperationException">The content has no runtime configuration.</exception>
+    /// <summary>The runtime configuration, <see cref="Configure"/>, the logo splash, the first-session record and the culture, then the framework's routine.</summary>
+    /// <exception cref="InvalidOperationException">The content has no runtime configuration, or no logo splash at its path.</exception>
     protected override IEnumerator StartupRoutine()
     {
         RuntimeConfiguration = RuntimeConfiguration.GetInstance();
@@ -147,6 +147,8 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
         }
 
         Configure();
+
+        LoadLogoSplash();
 
         FirstSession = !Preferences.HasKey(LaunchedKey);
         Preferences.SetInt(LaunchedKey, 1);
