@@ -73,12 +73,27 @@ public sealed class ContainerTests
     }
 
     [Fact]
+    public void EveryCell_ListsEachComponentOnce()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        foreach (var path in ContentRegistry.ContainerPaths)
+            foreach (var cell in Resources.Load<UiDataStorageAsset>(path)!.UiDataStorage.OfType<UiDataStorageNodeCell>())
+            {
+                var seen = new HashSet<UiDataStorageNode>(ReferenceEqualityComparer.Instance);
+                foreach (var component in cell.components)
+                    Assert.True(component is null || seen.Add(component),
+                        $"{path}:{cell.identifier} lists component '{component?.identifier}' twice, so copying the cell would fail");
+            }
+    }
+
+    [Fact]
     public void DemoContainer_HoldsTheVersionTheTitleAndTheVisualNodes()
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
         var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
-        Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate" }, container.UiDataStorage.Select(n => n.identifier));
+        Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate", "playButton", "soundToggle" }, container.UiDataStorage.Select(n => n.identifier));
         Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
     }
 }

@@ -149,6 +149,36 @@ public sealed class PanelTests
         Assert.Empty(world.Exceptions);
     }
 
+    [Fact]
+    public void DemoPanel_ItsPlayButtonAndSoundToggleAreLiveWhileOpen_AndShutDownWithIt()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        var manager = initialiser.UiManager!;
+        UiManager.Panel? opened = null;
+        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+
+        var button = opened!.Data.GetDataStorage<UiDataStorageNodeButton>().Single();
+        var toggle = opened.Data.GetDataStorage<UiDataStorageNodeSelectorToggle>().Single();
+        var heard = new List<string>();
+        manager.SoundHasTriggered += (sound, id) => heard.Add($"{sound} {id}");
+        button.pressedAction += () => heard.Add("pressed");
+        toggle.stateSetAction += () => heard.Add("toggle " + toggle.CurrentStateString);
+        Assert.Same(manager, button.Manager);
+        button.OnPressed(null);
+        toggle.CurrentBooleanState = false;
+        Assert.Equal(["Click playButton", "pressed", "toggle Off"], heard);
+
+        opened.Close();
+        world.Frames(2);
+        Assert.Null(button.Manager);
+        Assert.Null(toggle.Manager);
+        Assert.Empty(world.Exceptions);
+    }
+
     /// <summary>The objects whose methods hear the module's valid taps.</summary>
     private static IEnumerable<object?> TapListeners(StandaloneInputModuleExtended module)
     {

@@ -3,7 +3,7 @@ using Tarvo.Ui;
 namespace Content.UI.Data;
 
 /// <summary>The demo panel's own node container: the version and a title that the panel's texts show, and the top bar's canvas, canvas group, image and transform;
-/// the localised title, a score and the title's Animate node.</summary>
+/// the localised title, a score and the title's Animate node; the play button and a sound toggle.</summary>
 public static class DemoPanelData
 {
     /// <summary>The container's resource path: "UI/" + the panel's scene name.</summary>
@@ -28,6 +28,8 @@ public static class DemoPanelData
         score.stringFormat = "N0";
         var titleAnimate = builder.Add<UiDataStorageNodeAnimate>("titleAnimate");
         titleText.animatorList = [titleAnimate];
+        builder.Add<UiDataStorageNodeButton>("playButton");
+        builder.Add<UiDataStorageNodeSelectorToggle>("soundToggle");
         return builder.Build();
     }
 }
