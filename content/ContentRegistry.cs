@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.SceneGraph;
 using Content.Audio;
+using Content.Localisation;
 using Content.Scenes;
 using Content.UI.Data;
 using Content.UI.Panels;
@@ -24,12 +25,15 @@ public static class ContentRegistry
     private static readonly (string Name, Action<Scene> Build)[] panels =
     [
         (DemoPanel.Name, DemoPanel.Build),
+        (LoadingScreenPanel.Name, LoadingScreenPanel.Build),
     ];
 
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
         (DemoPanelData.Path, DemoPanelData.Build),
+        (DemoControlsData.Path, DemoControlsData.Build),
+        (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
     ];
 
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>
@@ -48,7 +52,9 @@ public static class ContentRegistry
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        LocalisationContent.Register();
         UI.UiMaterials.Register();
+        UI.UiAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
     }

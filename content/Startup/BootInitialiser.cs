@@ -10,8 +10,9 @@ namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first and its variables created, the analytics manager, the social manager, the install referrer, the interface
-/// sounds and the UI manager, then the demo as its asset scene, whose loading phase opens the demo panel.
+/// experiment manager acquired first, the data manager, the experiment variables created, the analytics manager, the
+/// social manager, the advert manager, the install referrer, the interface sounds and the UI manager, then the demo as
+/// its asset scene, whose loading phase opens the demo panel.
 /// </summary>
 /// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
 public sealed class BootInitialiser : BaseTemplateInitialiser
@@ -41,10 +42,12 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
+        AcquireManager<TemplateDataManager>();
         experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
         AcquireManager<TemplateAnalyticsManager>();
         socialManager = AcquireManager<SocialManager>();
+        AcquireManager<TemplateAdvertManager>();
         UiSoundManager = AcquireManager<UiSoundManager>();
         UiManager = AcquireManager<BootUiManager>();
         InstallReferrer.Activate(result =>

@@ -52,7 +52,14 @@ public class UiDataStorageNodeList : UiDataStorageNode
         if (order != null)
             order.RemoveNode(node);
         EnableNode(node);
-        nodeList.Remove(node);
+        for (var entry = nodeList.First; entry is not null; entry = entry.Next)
+        {
+            if (ReferenceEquals(entry.Value, node))
+            {
+                nodeList.Remove(entry);
+                break;
+            }
+        }
         dirty = true;
     }
 
