@@ -9,7 +9,7 @@ namespace Engine.Services.Android;
 /// the deep-link scheme. The address goes to <see cref="Application.OpenUrl"/>, which opens only https and mailto
 /// addresses. In the next frame the object <see cref="ObjectName"/> receives "OnOpen" with the address when it was
 /// handed to the browser, then "OnClose" with the address in every case. "close" has nothing to close. Every "show"
-/// with eight arguments is kept in <see cref="ShowCalls"/>.</para>
+/// with eight arguments is kept in <see cref="ShowCalls"/>, and every "close" counted in <see cref="CloseCalls"/>.</para>
 /// <para>Main thread only; the record of calls is per game context.</para>
 /// </remarks>
 public static class WebViewPlugin
@@ -22,6 +22,9 @@ public static class WebViewPlugin
     /// <summary>The arguments of every "show" call with eight arguments, oldest first, as they were passed.</summary>
     public static IReadOnlyList<IReadOnlyList<object?>> ShowCalls => EngineContext.Current.GetService<ShowRecord>().Calls;
 
+    /// <summary>The number of "close" calls.</summary>
+    public static int CloseCalls => EngineContext.Current.GetService<ShowRecord>().Closes;
+
     private static void Show(string url, string? title)
     {
         bool opened = Application.OpenUrl(url);
@@ -33,10 +36,11 @@ public static class WebViewPlugin
         GameObjectMessaging.SendMessage(ObjectName, "OnClose", url);
     }
 
-    /// <summary>The "show" calls of one game context.</summary>
+    /// <summary>The "show" and "close" calls of one game context.</summary>
     internal sealed class ShowRecord
     {
         public readonly List<IReadOnlyList<object?>> Calls = new();
+        public int Closes;
     }
 
     internal sealed class StandIn() : AndroidStandIn(WebViewPlugin.ClassName)
@@ -56,6 +60,7 @@ public static class WebViewPlugin
                     return null;
                 case "close":
                     Expect(method, args, 0);
+                    EngineContext.Current.GetService<ShowRecord>().Closes++;
                     return null;
                 default:
                     return base.Call(method, args);

@@ -96,7 +96,7 @@ public sealed class PluginTests : IDisposable
     }
 
     [Fact]
-    public void WebView_KeepsTheArgumentsOfEveryShow_InOrder()
+    public void WebView_KeepsEveryShowAndCountsTheCloses_PerContext()
     {
         Application.UrlOpener = new RecordingOpener();
         MessageReceiver.On(WebViewPlugin.ObjectName);
@@ -109,8 +109,12 @@ public sealed class PluginTests : IDisposable
         Assert.IsType<AndroidObject>(first[0]);
         Assert.Equal(new object?[] { "https://example.com/privacy", "Privacy", "Close", "default", -1, false, "" }, first.Skip(1));
         Assert.Equal("https://example.com/partners", WebViewPlugin.ShowCalls[1][1]);
+        using (var plugin = new AndroidClass(WebViewPlugin.ClassName))
+            plugin.CallStatic("close");
+        Assert.Equal(1, WebViewPlugin.CloseCalls);
         world.Restart();
         Assert.Empty(WebViewPlugin.ShowCalls);
+        Assert.Equal(0, WebViewPlugin.CloseCalls);
     }
 
     [Fact]
