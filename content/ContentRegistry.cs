@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.SceneGraph;
 using Content.Audio;
+using Content.Localisation;
 using Content.Scenes;
 using Content.UI.Data;
 using Content.UI.Panels;
@@ -18,6 +19,7 @@ public static class ContentRegistry
     [
         (BootScene.Name, BootScene.Build),
         (DemoScene.Name, DemoScene.Build),
+        (GameplayScene.Name, GameplayScene.Build),
     ];
 
     /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
@@ -31,6 +33,7 @@ public static class ContentRegistry
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
         (DemoPanelData.Path, DemoPanelData.Build),
+        (DemoControlsData.Path, DemoControlsData.Build),
         (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
     ];
 
@@ -46,12 +49,20 @@ public static class ContentRegistry
     /// <summary>Registers the content with the current engine context; safe to call again after a context reset.</summary>
     public static void RegisterAll()
     {
-        Layers.Register();
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        LocalisationContent.Register();
         UI.UiMaterials.Register();
+        UI.UiAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
+        Startup.PhysicsSettings.Apply();
+        Characters.CharacterModels.Register();
+        Course.CourseTemplates.Register();
+        SoundSynth.RegisterAll();
+        Effects.Pictures.RegisterAll();
+        Effects.ToastTemplates.RegisterAll();
+        Effects.TrailTemplate.Register();
     }
 }

@@ -145,7 +145,7 @@ public sealed class TemplateContentTests
         Assert.Same(Resources.Load<MetaDataStorageTemplateAsset>(BootScene.TemplateMetaDataPath), initialiser.TemplateMetaData!.asset);
         var experiments = Assert.IsType<IncrementalExperimentManager>(initialiser.BaseExperimentManager);
         Assert.Same(experiments, initialiser.GetManagerImplementerList<Tarvo.BaseManager>()[0]);
-        Assert.Equal(18, experiments.RegisteredIds.Count);
+        Assert.Equal(19, experiments.RegisteredIds.Count);
         Assert.Equal(120.0, experiments.AdvertInterval.Value);
         Assert.Throws<NotImplementedException>(() => initialiser.BaseGameManager);
         Assert.Contains(world.Log, line => line.Contains("Template start-up: first session True", StringComparison.Ordinal));

@@ -47,7 +47,7 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
     [SerializedField]
     private MetaDataStorageTemplate? templateMetaData = null;
 
-    private SaveGameManager? saveGameManager;
+    private TemplateSaveGameManager? saveGameManager;
 
     /// <summary>The segment rules and region tiers; set in the scene, may be none.</summary>
     public MetaDataStorageTemplate? TemplateMetaData => templateMetaData;
@@ -58,10 +58,14 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
     /// <summary>True for the whole run of the first launch ever (no launch recorded before this start).</summary>
     public bool FirstSession { get; private set; }
 
-    /// <summary>The save manager, acquired second in <see cref="OnInitialise"/>.</summary>
+    /// <summary>The template save manager, acquired second in <see cref="OnInitialise"/>.</summary>
     /// <exception cref="InvalidOperationException">Read before <see cref="OnInitialise"/> acquired it.</exception>
-    public override SaveGameManager SaveGameManager => saveGameManager
+    public TemplateSaveGameManager TemplateSaveGameManager => saveGameManager
         ?? throw new InvalidOperationException($"{GetType().Name} acquires its save manager in OnInitialise; it has none before.");
+
+    /// <summary>The template save manager, as the framework's save store.</summary>
+    /// <exception cref="InvalidOperationException">Read before <see cref="OnInitialise"/> acquired it.</exception>
+    public override SaveGameManager SaveGameManager => TemplateSaveGameManager;
 
     /// <summary>The template game manager of the scene.</summary>
     public abstract BaseTemplateGameManager BaseGameManager { get; }
@@ -116,9 +120,16 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
     protected override void OnInitialise()
     {
         base.OnInitialise();
-        saveGameManager = AcquireManager<SaveGameManager>();
+        saveGameManager = AcquireManager<TemplateSaveGameManager>();
         FirstLaunchTime = FirstLaunchTime;
         deepLinkList = new List<Uri>();
+    }
+
+    /// <summary>Marks the save platform ready, then the framework's step.</summary>
+    protected override void PrepareLoadAssets(Action<bool> completionAction)
+    {
+        TemplateSaveGameManager.InitialisePlatform();
+        base.PrepareLoadAssets(completionAction);
     }
 
     /// <summary>The runtime configuration, <see cref="Configure"/>, the first-session record and the culture, then the framework's routine.</summary>

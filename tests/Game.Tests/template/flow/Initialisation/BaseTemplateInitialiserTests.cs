@@ -22,7 +22,9 @@ public sealed class BaseTemplateInitialiserTests : IDisposable
         Assert.True(initialiser.Activated);
         Assert.Same(RuntimeConfiguration.GetInstance(), initialiser.RuntimeConfiguration);
         Assert.Equal("cannonball", initialiser.DeepLinkIdentifier);
-        Assert.Same(initialiser.GetManager<SaveGameManager>(), initialiser.SaveGameManager);
+        Assert.Same(initialiser.GetManager<TemplateSaveGameManager>(), initialiser.SaveGameManager);
+        Assert.Same(initialiser.TemplateSaveGameManager, initialiser.SaveGameManager);
+        Assert.True(initialiser.TemplateSaveGameManager.PlatformInitialised);
         Assert.Same(initialiser.Experiments, initialiser.BaseExperimentManager);
         Assert.Same(initialiser, initialiser.Experiments.TemplateInitialiser);
         Assert.Throws<NotImplementedException>(() => initialiser.BaseGameManager);
@@ -42,7 +44,7 @@ public sealed class BaseTemplateInitialiserTests : IDisposable
         Assert.Contains("RuntimeConfiguration.json", failure.Message, StringComparison.Ordinal);
         Assert.Contains(failure, bare.World.Exceptions);
         Assert.False(initialiser.Activated);
-        Assert.Null(initialiser.GetManager<SaveGameManager>());
+        Assert.Null(initialiser.GetManager<TemplateSaveGameManager>());
         Assert.Null(initialiser.RuntimeConfiguration);
         Assert.False(Preferences.HasKey(BaseTemplateInitialiser.LaunchedKey));
     }
