@@ -57,6 +57,7 @@ public static class ContentRegistry
         LocalisationContent.Register();
         UI.UiMaterials.Register();
         UI.UiAnimations.Register();
+        UI.BounceAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
         Startup.PhysicsSettings.Apply();
