@@ -27,7 +27,7 @@ public sealed class ShowcaseContentTests
         return new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f);
     }
 
-    private static UiManager.Panel StartGame(EngineWorld world, out BootUiManager manager)
+    private static UiManager.Panel StartGame(EngineWorld world, out UiManager manager)
     {
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
