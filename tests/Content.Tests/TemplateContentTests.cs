@@ -68,8 +68,8 @@ public sealed class TemplateContentTests
         Assert.All(new[] { defaults.segmentDefaults.interstitialsDisabledSegment, defaults.segmentDefaults.bannersDisabledSegment,
             defaults.segmentDefaults.rewardedVideosDisabledSegment, defaults.segmentDefaults.rewardedVideosBypassedSegment }, pattern => Assert.Equal(string.Empty, pattern));
         var game = defaults.gameDefaults;
-        Assert.False(game.usingOfferwall || game.specialRewarded || game.loweredDistance || game.upgradeCelebration || game.buyIndividualCharacters);
-        Assert.Equal(0, game.timeBeforeAdsStart);
+        Assert.Equal((false, 60, true, false, true, false),
+            (game.usingOfferwall, game.timeBeforeAdsStart, game.specialRewarded, game.loweredDistance, game.upgradeCelebration, game.buyIndividualCharacters));
 
         var template = TemplateConfiguration.GetInstance();
         Assert.NotNull(template);
