@@ -10,22 +10,27 @@ namespace MetaGame;
 // not in this build yet does only what needs no owner (and says so), so the run flow stays whole around it.
 public partial class MetaGameManager
 {
-    /// <summary>True when no rating-title list was configured; the lists are then empty and every title is empty.</summary>
-    private bool ratingStringsMissing => RatingListCount == 0;
-
     /// <summary>How many rating-title lists the component carries.</summary>
-    private int RatingListCount => 0;
+    private int RatingListCount => ratingStrings?.Count ?? 0;
 
     /// <summary>A random title of the rating list at <paramref name="index"/>; the empty text, with one warning, for a missing or empty list.</summary>
     private string RandomTitle(int index)
     {
-        if (warnedTuningKeys.Add("ratingStrings"))
-            LogWarning($"{nameof(MetaGameManager)} has no rating-title list at index {index}; the title is empty.");
+        var list = ratingStrings != null && index >= 0 && index < ratingStrings.Count ? ratingStrings[index] : null;
+        if (list != null && list.Count > 0)
+            return list.GetRandomString();
+        if (warnedTuningKeys.Add("ratingStrings" + index))
+            LogWarning($"{nameof(MetaGameManager)} has no rating titles in list {index}; the title is empty.");
         return string.Empty;
     }
 
-    /// <summary>Loads the heads-up display under <paramref name="parentHandle"/>; its set-up ends the start-up's display step.</summary>
-    private void LoadIncrementalPanel(AssetManager.IHandle? parentHandle)
+    /// <summary>The heads-up display's gem-to-coin exchange set up.</summary>
+    private void SetupExchange()
+    {
+    }
+
+    /// <summary>Offline earnings checked at the end of the display's set-up.</summary>
+    private void CheckOfflineEarnings()
     {
     }
 
@@ -83,72 +88,84 @@ public partial class MetaGameManager
     /// <summary>The character store is open, including its closing animation.</summary>
     private bool StoreOpen() => false;
 
+    /// <summary>The display at a run's start: the first-time hints off, settings, upgrade buttons and tabs hidden.</summary>
     private void HudStartRun()
     {
+        if (incrementalPanel == null)
+            return;
+        incrementalPanel.TurnFTUEOff();
+        incrementalPanel.ShowSettings(false);
+        incrementalPanel.ShowUpgrades(false);
+        incrementalPanel.ShowTabs(false);
     }
 
+    /// <summary>The display back to score 0 everywhere, refreshed, its first-time hints checked again.</summary>
     private void HudClearRun()
     {
+        if (incrementalPanel == null)
+            return;
+        incrementalPanel.UpdateAllScoreUI(0f);
+        incrementalPanel.RefreshUI();
+        incrementalPanel.CheckFTUE();
     }
 
-    private void HudUpdateCurrentScore(int score)
-    {
-    }
+    private void HudUpdateCurrentScore(int score) => incrementalPanel?.UpdateCurrentScoreUI(score);
 
-    private void HudEndRun(int finalScore)
-    {
-    }
+    private void HudEndRun(int finalScore) => incrementalPanel?.UpdateAllScoreUI(finalScore);
 
+    /// <summary>The collect dialogue for a run or an absence.</summary>
     private void HudShowCollectDialogue(string title, bool offline, long startAmount, long amount, int rewardMultiplier, int targetMultiplier, bool special)
     {
     }
 
     private void HudShowLevelUp(LevelUpInfo info)
     {
+        if (incrementalPanel?.levelUpDialogue is { } dialogue && incrementalPanel.incrementalUI is { } data)
+            dialogue.ShowUIPanel(info, data, this);
     }
 
-    private void HudShowItemUnlock(UnlockManager.LevelUpReward reward)
+    private void HudShowItemUnlock(LevelUpInfo info, UnlockManager.LevelUpReward reward)
     {
+        if (incrementalPanel?.itemUnlockDialogue is { } dialogue && incrementalPanel.incrementalUI is { } data)
+            dialogue.ShowUIPanel(info, reward, data, this);
     }
 
+    /// <summary>The upgrade buttons shown; the tabs too once the first-time flow is completed.</summary>
     private void HudShowMenus(bool ftueCompleted)
     {
+        if (incrementalPanel == null)
+            return;
+        incrementalPanel.ShowUpgrades(true);
+        if (ftueCompleted)
+            incrementalPanel.ShowTabs(true);
     }
 
-    private void HudClearLockedUpgrade()
-    {
-    }
+    private void HudClearLockedUpgrade() => incrementalPanel?.ClearLockedUpgrade();
 
-    private void HudOfferLockedUpgrade()
-    {
-    }
+    private void HudOfferLockedUpgrade() => incrementalPanel?.OfferLockedUpgrade(AdvertManager, analyticsManager!);
 
-    private void HudOfferFreeUpgrade()
-    {
-    }
+    private void HudOfferFreeUpgrade() => incrementalPanel?.OfferFreeUpgrade(AdvertManager, analyticsManager!);
 
-    private void HudTurnFtueOff()
-    {
-    }
+    private void HudTurnFtueOff() => incrementalPanel?.TurnFTUEOff();
 
+    /// <summary>The collect dialogue's flight of <paramref name="amount"/> coins from <paramref name="startAmount"/>; the default height when none.</summary>
     private void HudFlyCoins(long startAmount, long amount, float? height)
     {
     }
 
+    /// <summary>The exchange's receipt for <paramref name="coins"/>.</summary>
     private void HudShowExchangeReceipt(int coins)
     {
     }
 
     private void HudShowLevelInfo()
     {
+        if (incrementalPanel?.levelInfoPopup is { } popup && incrementalPanel.incrementalUI is { } data)
+        {
+            popup.Refresh(ProfileManager, data);
+            popup.Show();
+        }
     }
 
-    private void HudRefresh()
-    {
-    }
-
-    /// <summary>The run controller given this meta game as its <see cref="IMetaGameManager"/>, which runs its initialise actions.</summary>
-    private void HandRunControllerTheMetaGame()
-    {
-    }
+    private void HudRefresh() => incrementalPanel?.RefreshUI();
 }

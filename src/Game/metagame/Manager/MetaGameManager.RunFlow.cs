@@ -219,7 +219,7 @@ public partial class MetaGameManager
                 gameManager.PlayerLevelUp(info);
             HudShowLevelUp(info);
             if (reward != null)
-                OnLevelPanelClosed = () => HudShowItemUnlock(reward);
+                OnLevelPanelClosed = () => HudShowItemUnlock(info, reward);
             analyticsManager?.LogIncrementalLevelUp(info.level);
             if (gameManager != null)
                 gameManager.ShowConfetti();

@@ -5,6 +5,7 @@ using Game;
 using Tarvo;
 using Tarvo.AssetManagement;
 using Tarvo.Ui;
+using Engine.Objects;
 using Template;
 
 namespace MetaGame;
@@ -104,12 +105,39 @@ public partial class MetaGameManager
         Initialiser.InitialisationException(failure, false);
     }
 
-    /// <summary>The end of the heads-up display's set-up: hands the run controller this meta game and leaves no run in progress.</summary>
-    private void FinishIncrementalPanelSetup()
+    /// <summary>Loads the heads-up display under <paramref name="parentHandle"/>, enabled and not persistent; a failure is a start-up failure.</summary>
+    private void LoadIncrementalPanel(AssetManager.IHandle? parentHandle)
     {
-        HandRunControllerTheMetaGame();
-        if (ratingStringsMissing)
+        var loading = new DefaultAsynchronousOperation<UiPanelIncremental>(OnIncrementalPanelLoaded);
+        loading.failedAction += error => IncrementalPanelFailed(error.ToString() ?? "an error");
+        loading.exceptionAction += exception => IncrementalPanelFailed(exception.Message);
+        loading.cancelAction += () => IncrementalPanelFailed("the load was cancelled");
+        UiManager.Load(IncrementalPanelName, loading, parentHandle, null, false, null, true);
+    }
+
+    /// <summary>
+    /// The heads-up display has loaded: set up with the manager, the profile and the advert and analytics managers, its
+    /// exchange, the store badge, the run controller given this meta game, the rating lists, the offline check and the
+    /// first-time hints; no run is in progress.
+    /// </summary>
+    private void OnIncrementalPanelLoaded(UiPanelIncremental panel)
+    {
+        incrementalPanel = panel;
+        panel.Setup(this, ProfileManager, AdvertManager, analyticsManager!);
+        SetupExchange();
+        RefreshStoreBadge();
+        gameManager!.MetaGameManager = this;
+        if (ratingStrings == null || ratingStrings.Count == 0)
+        {
             LogWarning($"{nameof(MetaGameManager)} has no rating-title lists: every run's title is empty.");
+            ratingStrings = new List<StringsList>();
+            for (int i = 0; i < Enum.GetValues<RoundRatings>().Length; i++)
+                ratingStrings.Add(DataAsset.Create<StringsList>());
+        }
+        CheckOfflineEarnings();
+        panel.CheckFTUE();
+        if (!ProfileManager.FTUECompleted)
+            panel.ShowTabs(false);
         gameInProgress = false;
     }
 }

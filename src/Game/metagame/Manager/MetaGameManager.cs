@@ -18,7 +18,7 @@ namespace MetaGame;
 /// <para>Split by concern: start-up, run flow, debug properties, adverts, offline earnings and review, consent,
 /// character store. The counters of the run flow live in memory only. Main thread only.</para>
 /// </remarks>
-public partial class MetaGameManager : ScriptBehaviour
+public partial class MetaGameManager : ScriptBehaviour, IMetaGameManager
 {
     /// <summary>The titles of a run's rating, by list index.</summary>
     public enum RoundRatings
@@ -60,13 +60,16 @@ public partial class MetaGameManager : ScriptBehaviour
     /// <summary>The economy values; each may be overridden by a stored float under its key.</summary>
     public Tuning tuning = new();
 
+    /// <summary>The rating titles, one list per <see cref="RoundRatings"/> member, the last for a new best score; five empty lists when none are set.</summary>
+    public List<StringsList> ratingStrings = new();
+
     private IncrementalGameTemplateInitialiser? initialiser;
     private IncrementalGameManager? gameManager;
     private TemplateAnalyticsManager? analyticsManager;
     private ProfileManager? profileManager;
 
-    /// <summary>The heads-up display panel "uiscene_incremental"; none until it has loaded.</summary>
-    private UiManager.Panel? incrementalPanel { get; set; }
+    /// <summary>The heads-up display; none until it has loaded.</summary>
+    private UiPanelIncremental? incrementalPanel;
 
     /// <summary>The advert start-up has settled.</summary>
     private bool advertsReady;
@@ -75,6 +78,10 @@ public partial class MetaGameManager : ScriptBehaviour
     /// <exception cref="InvalidOperationException">Read before <see cref="Initialise"/>.</exception>
     public IncrementalGameTemplateInitialiser Initialiser => initialiser
         ?? throw new InvalidOperationException($"{nameof(MetaGameManager)} is handed its initialiser by Initialise; it has none before.");
+
+    Tarvo.Initialiser IMetaGameManager.Initialiser => Initialiser;
+
+    bool IMetaGameManager.IsStoreOpen() => StoreOpen();
 
     /// <summary>The same as <see cref="Initialiser"/>.</summary>
     public IncrementalGameTemplateInitialiser GetInitialiser() => Initialiser;
@@ -90,8 +97,8 @@ public partial class MetaGameManager : ScriptBehaviour
     public ProfileManager ProfileManager => profileManager
         ?? throw new InvalidOperationException($"{nameof(MetaGameManager)} makes its profile in Initialise; it has none before.");
 
-    /// <summary>The heads-up display panel; null until it has loaded.</summary>
-    public UiManager.Panel? IncrementalPanel => incrementalPanel;
+    /// <summary>The heads-up display; null until it has loaded.</summary>
+    public UiPanelIncremental? IncrementalPanel => incrementalPanel;
 
     /// <summary>The initialiser's template advert manager.</summary>
     public TemplateAdvertManager AdvertManager => Initialiser.AdvertManager;

@@ -30,7 +30,7 @@ public sealed class IncrementalGameTemplateInitialiserTests : IDisposable
             new GameObject("Second").AddComponent<IncrementalGameManager>();
         });
 
-        Assert.Empty(initialiser.Reported);
+        Assert.All(initialiser.Reported, HeadsUpDisplayMissing);
         Assert.Same(first, initialiser.RunController);
         Assert.Same(meta, initialiser.MetaGame);
         Assert.Same(initialiser, meta!.Initialiser);
@@ -61,11 +61,13 @@ public sealed class IncrementalGameTemplateInitialiserTests : IDisposable
     }
 
     [Fact]
-    public void Start_KeepsTheRunControllerDisabledAndTheSplash_UntilTheMetaGameIsReady()
+    public void Start_ReportsABootErrorNamingTheDisplay_AndKeepsTheRunControllerDisabled_WhenTheDisplayFailsToLoad()
     {
         var initialiser = world.Start(frames: 30);
 
-        Assert.Empty(initialiser.Reported);
+        Assert.Single(initialiser.Reported);
+        HeadsUpDisplayMissing(initialiser.Reported[0]);
+        Assert.True(initialiser.LogoSplash!.ShowingBootError);
         Assert.False(world.Meta!.Ready);
         Assert.False(world.RunController!.Enabled);
         Assert.NotNull(initialiser.LogoSplash);
@@ -91,6 +93,12 @@ public sealed class IncrementalGameTemplateInitialiserTests : IDisposable
 
         Assert.False(world.Meta!.AdvertManager.Available);
         Assert.True(AdvertsReady(world.Meta));
+    }
+
+    private static void HeadsUpDisplayMissing(Exception error)
+    {
+        Assert.IsType<InvalidOperationException>(error);
+        Assert.Contains("\"uiscene_incremental\"", error.Message);
     }
 
     internal static bool AdvertsReady(MetaGameManager meta) =>
