@@ -48,10 +48,69 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    private static int deferDepth;
+    private static bool savePending;
+
     /// <summary>Writes the store to disk if it changed since it was loaded or last saved.</summary>
-    /// <remarks>A failed write is logged as an error and retried by the next save.</remarks>
-    public static void Save() => store?.Save();
+    /// <remarks>
+    /// A failed write is logged as an error and retried by the next save. Inside a <see cref="DeferSaves"/> scope the
+    /// write waits until the outermost scope ends.
+    /// </remarks>
+    public static void Save()
+    {
+        if (deferDepth > 0)
+        {
+            savePending = true;
+            return;
+        }
+        store?.Save();
+    }
+
+    /// <summary>
+    /// Opens a scope in which saves are held back: the saves asked for inside it are made once, when the outermost
+    /// scope is disposed (also when it ends by an exception), so that changes made together reach the disk together.
+    /// </summary>
+    /// <remarks>Scopes nest; disposing a scope twice has no further effect. Main thread only.</remarks>
+    public static SaveScope DeferSaves()
+    {
+        deferDepth++;
+        return new SaveScope();
+    }
 
     /// <summary>Forgets everything loaded, unsaved changes included; the next use reads the file again.</summary>
-    internal static void ResetState() => store = null;
+    internal static void ResetState()
+    {
+        store = null;
+        deferDepth = 0;
+        savePending = false;
+    }
+
+    private static void EndScope()
+    {
+        if (deferDepth == 0)
+            return;
+        deferDepth--;
+        if (deferDepth > 0 || !savePending)
+            return;
+        savePending = false;
+        store?.Save();
+    }
+
+    /// <summary>A scope of <see cref="DeferSaves"/>; disposing it ends it.</summary>
+    public sealed class SaveScope : IDisposable
+    {
+        private bool ended;
+
+        internal SaveScope()
+        {
+        }
+
+        public void Dispose()
+        {
+            if (ended)
+                return;
+            ended = true;
+            EndScope();
+        }
+    }
 }

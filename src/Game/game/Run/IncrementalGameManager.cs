@@ -58,6 +58,12 @@ public class IncrementalGameManager : ScriptBehaviour
     /// <summary>Confetti over the interface.</summary>
     public GameObject? uiConfetti;
 
+    /// <summary>The coin flight of the collect dialogue (coin pictures); the run only hands it out.</summary>
+    public CoinCollectorVFX? coinCollecter;
+
+    /// <summary>The star flight (star pictures); the run only hands it out.</summary>
+    public CoinCollectorVFX? starCollector;
+
     public SoundController? soundController;
 
     /// <summary>Best score read at launch.</summary>
@@ -128,6 +134,12 @@ public class IncrementalGameManager : ScriptBehaviour
     public bool IsLaunchAvailable => _metaGameManager is not null && !_metaGameManager.IsStoreOpen();
 
     public PlayerController? PlayerController => playerController;
+
+    /// <summary>The coin collector of the collect dialogue.</summary>
+    public CoinCollectorVFX? GetCoinCollector() => coinCollecter;
+
+    /// <summary>The star collector.</summary>
+    public CoinCollectorVFX? GetStarCollector() => starCollector;
 
     public SoundController? SoundController => soundController;
 
