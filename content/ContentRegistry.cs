@@ -28,6 +28,7 @@ public static class ContentRegistry
     [
         (DemoPanel.Name, DemoPanel.Build),
         (LoadingScreenPanel.Name, LoadingScreenPanel.Build),
+        (IncrementalPanel.Name, IncrementalPanel.Build),
     ];
 
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
@@ -36,6 +37,7 @@ public static class ContentRegistry
         (DemoPanelData.Path, DemoPanelData.Build),
         (DemoControlsData.Path, DemoControlsData.Build),
         (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
+        (IncrementalPanelData.Path, IncrementalPanelData.Build),
     ];
 
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>
@@ -57,6 +59,8 @@ public static class ContentRegistry
         LocalisationContent.Register();
         UI.UiMaterials.Register();
         UI.UiAnimations.Register();
+        UI.HudAnimations.Register();
+        UI.Pictures.HudPictures.RegisterAll();
         UI.BounceAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);

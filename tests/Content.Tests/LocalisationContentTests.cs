@@ -23,6 +23,19 @@ public sealed class LocalisationContentTests
         "loc_game_unlock_trampoline", "loc_game_unlock_ramp", "loc_game_unlock_bouncy_balls", "loc_game_unlock_boxing_glove",
         "loc_game_unlock_trap_door", "loc_game_unlock_bouncy_castle", "loc_game_unlock_shark_tank", "loc_game_unlock_hang_glider",
         "loc_game_unlock_jet_pack",
+        // The heads-up display's labels and the level-up titles.
+        "loc_game_hud_power", "loc_game_hud_offline", "loc_game_hud_free_upgrade", "loc_game_hud_best", "loc_game_hud_settings",
+        "loc_game_hud_sound", "loc_game_hud_vibration", "loc_game_hud_privacy", "loc_game_hud_level_up",
+        "loc_game_hud_upgrade_bonus", "loc_game_hud_earnings_bonus", "loc_game_hud_continue", "loc_game_hud_nice",
+        "loc_game_hud_item_unlocked", "loc_game_hud_level_info", "loc_game_hud_tap_to_close",
+        "loc_game_levelup_title_1", "loc_game_levelup_title_2", "loc_game_levelup_title_3", "loc_game_levelup_title_4",
+        "loc_game_levelup_title_5", "loc_game_levelup_title_6", "loc_game_levelup_title_7", "loc_game_levelup_title_8",
+        "loc_game_levelup_title_9", "loc_game_levelup_title_10",
+        "loc_game_rating_poor_1", "loc_game_rating_poor_2", "loc_game_rating_poor_3",
+        "loc_game_rating_average_1", "loc_game_rating_average_2", "loc_game_rating_average_3",
+        "loc_game_rating_good_1", "loc_game_rating_good_2", "loc_game_rating_good_3",
+        "loc_game_rating_perfect_1", "loc_game_rating_perfect_2", "loc_game_rating_perfect_3",
+        "loc_game_rating_bestscore_1", "loc_game_rating_bestscore_2", "loc_game_rating_bestscore_3",
     ];
 
     private static readonly string[] TemplateKeys =

@@ -1,0 +1,486 @@
+using Content.UI.Data;
+using Content.UI.Pictures;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Effects;
+using Engine.Maths;
+using Engine.Objects;
+using Engine.SceneGraph;
+using Engine.UI;
+using Engine.UI.Controls;
+using Engine.UI.Events;
+using Engine.UI.Text;
+using MetaGame;
+using Tarvo.Localisation;
+using Tarvo.Ui;
+using Template;
+
+namespace Content.UI.Panels;
+
+/// <summary>
+/// The heads-up display "uiscene_incremental" over the cannon, on a 1080 × 1920 portrait canvas: the top bar (coins,
+/// level badge, gems), the score bar, the first-time hint, the two upgrade buttons and the locked offer, the tab bar,
+/// the settings menu sliding in from the right, and the level-up, item-unlock and level-info dialogues.
+/// </summary>
+public static class IncrementalPanel
+{
+    /// <summary>The panel's name, which is its scene name (the UI manager's panel suffix is empty).</summary>
+    public const string Name = MetaGameManager.IncrementalPanelName;
+
+    /// <summary>Seconds before the level-up bonuses count up. Default: 0.5.</summary>
+    public const float DelayNumbersIncrement = 0.5f;
+
+    /// <summary>Seconds of the level-up count-up. Default: 1.</summary>
+    public const float IncrementTime = 1f;
+
+    /// <summary>The level-up titles' data asset.</summary>
+    public const string LevelUpTitlesPath = "MetaGame/levelUpTitles";
+
+    public static readonly Color Pill = new(0.05f, 0.07f, 0.15f, 0.55f);
+    public static readonly Color Card = new(0.12f, 0.15f, 0.3f, 0.97f);
+    public static readonly Color CardInner = new(0.2f, 0.24f, 0.45f, 1f);
+    public static readonly Color Dim = new(0f, 0f, 0.05f, 0.65f);
+    public static readonly Color PowerColour = new(1f, 0.52f, 0.12f);
+    public static readonly Color OfflineColour = new(0.2f, 0.55f, 0.98f);
+    public static readonly Color GreenColour = new(0.2f, 0.78f, 0.35f);
+    public static readonly Color FillColour = new(1f, 0.7f, 0.1f);
+    public static readonly Color Gold = new(1f, 0.84f, 0.25f);
+
+    private sealed class Builder
+    {
+        public required UiDataStorageAsset Container;
+        public required UiPanel Panel;
+
+        public T Node<T>(string identifier) where T : UiDataStorageNode =>
+            Container.UiDataStorage.OfType<T>().First(n => n.identifier == identifier);
+
+        /// <summary>A Lato text shown by a text populator over the text node <paramref name="node"/>.</summary>
+        public TarvoSdfText Text(Transform parent, string node, float size, Color colour, Vector2 position, Vector2 box,
+            TextAlignment alignment = TextAlignment.MiddleCenter)
+        {
+            var data = Node<UiDataStorageNodeText>(node);
+            var text = UiWidgets.Label(parent, node, new LocalisationString(data.text.constantValueSet ? data.text.constantValue.localisationKey : string.Empty),
+                size, colour, position, box);
+            text.Alignment = alignment;
+            text.RaycastTarget = false;
+            text.FontStyle = FontStyles.Bold;
+            var populator = text.GameObject.AddComponent<UiSdfTextPopulator>();
+            populator.text = text;
+            populator.textData = data;
+            return text;
+        }
+
+        /// <summary>A button with a button populator over the button node <paramref name="node"/>.</summary>
+        public Button NodeButton(Graphic target, string node)
+        {
+            var button = target.GameObject.AddComponent<Button>();
+            button.TargetGraphic = target;
+            var populator = target.GameObject.AddComponent<UiButtonPopulator>();
+            populator.button = button;
+            populator.buttonData = Node<UiDataStorageNodeButton>(node);
+            return button;
+        }
+    }
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject(Name);
+        var panel = root.AddComponent<UiPanel>();
+        var storage = root.AddComponent<UiDataStorage>();
+        var container = Resources.Load<UiDataStorageAsset>(IncrementalPanelData.Path)!;
+        storage.asset = container;
+        var eventObject = new GameObject("EventSystem");
+        eventObject.Transform.SetParent(root.Transform);
+        eventObject.SetActive(false);
+        var b = new Builder { Container = container, Panel = panel };
+
+        var canvas = UiWidgets.PanelCanvas("Canvas", null, 5);
+        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
+        var canvasRoot = canvas.Transform;
+
+        BuildTopBar(b, canvasRoot);
+        BuildScoreBar(b, canvasRoot);
+        BuildFtue(b, canvasRoot);
+        BuildUpgrades(b, canvasRoot);
+        BuildTabs(b, canvasRoot);
+        BuildSettings(b, canvasRoot);
+        BuildLevelUp(b, canvasRoot);
+        BuildItemUnlock(b, canvasRoot);
+        BuildLevelInfo(b, canvasRoot);
+
+        var rootCanvas = canvas.GameObject.AddComponent<UiCanvasPopulator>();
+        rootCanvas.canvas = canvas;
+        rootCanvas.canvasData = b.Node<UiDataStorageNodeCanvas>("rootCanvas");
+
+        panel.dataStorage = storage;
+        panel.eventSystem = eventObject.AddComponent<EventSystem>();
+        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
+        panel.occluders = Array.Empty<Occluder>();
+        panel.canvases = [canvas];
+        panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
+    }
+
+    private static void BuildTopBar(Builder b, Transform parent)
+    {
+        var bar = Anchored(parent, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1040f, 200f));
+
+        var coins = UiWidgets.RoundedImage(bar, "CoinPill", new Vector2(-330f, 10f), new Vector2(340f, 100f), Pill);
+        coins.RaycastTarget = false;
+        Picture(coins.Transform, "CoinIcon", HudPictures.Coin, new Vector2(-150f, 0f), new Vector2(110f, 110f));
+        b.Text(coins.Transform, "coinsText", 54f, Color.White, new Vector2(35f, 0f), new Vector2(240f, 90f), TextAlignment.MiddleLeft);
+
+        var gems = UiWidgets.RoundedImage(bar, "GemPill", new Vector2(330f, 10f), new Vector2(340f, 100f), Pill);
+        gems.RaycastTarget = false;
+        Picture(gems.Transform, "StarIcon", HudPictures.Star, new Vector2(150f, 0f), new Vector2(110f, 110f));
+        b.Text(gems.Transform, "gemsText", 54f, Color.White, new Vector2(-35f, 0f), new Vector2(240f, 90f), TextAlignment.MiddleRight);
+
+        var badge = Picture(bar, "LevelBadge", HudPictures.BadgePrefix + "0", new Vector2(0f, 0f), new Vector2(190f, 190f));
+        badge.RaycastTarget = true;
+        var sequence = badge.GameObject.AddComponent<ImageSequenceIndexBinding>();
+        sequence.image = badge;
+        sequence.imageSequenceData = b.Node<UiDataStorageNodeImageSequence>("topBarIcon");
+        b.Text(badge.Transform, "levelText", 72f, Color.White, new Vector2(0f, 4f), new Vector2(150f, 110f));
+        var tap = badge.GameObject.AddComponent<LevelBadgeTap>();
+        var badgeButton = badge.GameObject.AddComponent<Button>();
+        badgeButton.TargetGraphic = badge;
+        badgeButton.OnClick.AddListener(tap.OnTap);
+
+        // The character store's shortcut under the coins, with its badge of affordable characters.
+        var store = UiWidgets.RoundedImage(bar, "StoreButton", new Vector2(-440f, -130f), new Vector2(120f, 120f), Pill);
+        Picture(store.Transform, "Icon", HudPictures.CharactersIcon, Vector2.Zero, new Vector2(80f, 80f));
+        b.NodeButton(store, "storeButton");
+        var purchases = UiWidgets.RoundedImage(store.Transform, "PurchasesBadge", new Vector2(45f, 45f), new Vector2(56f, 56f), new Color(0.95f, 0.2f, 0.25f));
+        purchases.RaycastTarget = false;
+        b.Text(purchases.Transform, "storePurchasesText", 34f, Color.White, Vector2.Zero, new Vector2(56f, 56f));
+        purchases.GameObject.SetActive(false);
+    }
+
+    private static void BuildScoreBar(Builder b, Transform parent)
+    {
+        var holder = Anchored(parent, "ScoreBar", new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(700f, 36f));
+        var track = UiWidgets.RoundedImage(holder, "Track", Vector2.Zero, Vector2.Zero, Pill);
+        Stretch(track.RectTransform);
+        track.RaycastTarget = false;
+        var fillArea = UiWidgets.Stretch(holder, "FillArea", 4f);
+        var fill = UiWidgets.RoundedImage(fillArea, "Fill", Vector2.Zero, Vector2.Zero, FillColour);
+        Stretch(fill.RectTransform);
+        fill.RaycastTarget = false;
+        var slider = holder.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.TransitionMode = Selectable.Transition.None;
+
+        b.Text(holder, "startScoreText", 36f, Color.White, new Vector2(-420f, 0f), new Vector2(120f, 60f), TextAlignment.MiddleRight);
+        b.Text(holder, "targetScoreText", 36f, Gold, new Vector2(440f, 0f), new Vector2(160f, 60f), TextAlignment.MiddleLeft);
+
+        var markers = UiWidgets.Stretch(holder, "Markers");
+        var current = Marker(b, markers, "CurrentMarker", "currentScoreText", -62f, Color.White, new Color(0.1f, 0.12f, 0.25f));
+        var best = Marker(b, markers, "BestMarker", "bestScoreText", 62f, Gold, new Color(0.35f, 0.22f, 0f));
+        b.Text(best.Transform, "bestLabel", 26f, Gold, new Vector2(0f, 48f), new Vector2(160f, 34f));
+
+        var bar = holder.GameObject.AddComponent<ScoreBar>();
+        bar.currentScorePanel = current;
+        bar.bestScorePanel = best;
+    }
+
+    /// <summary>A marker pill above or below the bar, sliding along <paramref name="markers"/> from its left edge.</summary>
+    private static DistancePanel Marker(Builder b, RectTransform markers, string name, string textNode, float y, Color colour, Color textColour)
+    {
+        var rect = UiWidgets.Rect(markers, name, new Vector2(0f, y), new Vector2(150f, 58f));
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        var pill = UiWidgets.RoundedImage(rect, "Pill", Vector2.Zero, new Vector2(150f, 58f), colour);
+        pill.RaycastTarget = false;
+        var tick = UiWidgets.RoundedImage(rect, "Tick", new Vector2(0f, y > 0f ? -36f : 36f), new Vector2(10f, 30f), colour);
+        tick.RaycastTarget = false;
+        b.Text(pill.Transform, textNode, 36f, textColour, Vector2.Zero, new Vector2(150f, 58f));
+        var panel = rect.GameObject.AddComponent<DistancePanel>();
+        rect.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildFtue(Builder b, Transform parent)
+    {
+        var hint = Anchored(parent, "FtueHint", new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(700f, 110f));
+        var pill = UiWidgets.RoundedImage(hint, "Pill", Vector2.Zero, new Vector2(640f, 110f), Pill);
+        pill.RaycastTarget = false;
+        b.Text(hint, "ftueText", 64f, Color.White, Vector2.Zero, new Vector2(640f, 110f));
+        var pulse = hint.GameObject.AddComponent<ClipAnimation>();
+        pulse.AddClip(Resources.Load<AnimationClip>(HudAnimations.PulsePath)!, "pulse");
+        pulse.Clip = pulse.GetClip("pulse");
+        pulse.PlayAutomatically = true;
+    }
+
+    private static void BuildUpgrades(Builder b, Transform parent)
+    {
+        var area = Anchored(parent, "Upgrades", new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(1000f, 330f));
+        UpgradeCard(b, area, "Upgrade0Button", UpgradeId.Upgrade0, new Vector2(-250f, 0f), PowerColour, HudPictures.PowerIcon, "upgrade0");
+        UpgradeCard(b, area, "Upgrade2Button", UpgradeId.Upgrade2, new Vector2(250f, 0f), OfflineColour, HudPictures.OfflineIcon, "upgrade2");
+
+        var fake = UiWidgets.RoundedImage(area, "LockedUpgradeOffer", new Vector2(0f, 230f), new Vector2(620f, 110f), GreenColour);
+        Picture(fake.Transform, "Lock", HudPictures.LockIcon, new Vector2(-250f, 0f), new Vector2(80f, 80f));
+        b.Text(fake.Transform, "lockedUpgradeText", 46f, Color.White, new Vector2(10f, 0f), new Vector2(400f, 90f));
+        Picture(fake.Transform, "Video", HudPictures.FreeIcon, new Vector2(255f, 0f), new Vector2(80f, 80f));
+        var fakeComponent = fake.GameObject.AddComponent<FakeUpgradeButton>();
+        var fakeButton = fake.GameObject.AddComponent<Button>();
+        fakeButton.TargetGraphic = fake;
+        fakeButton.OnClick.AddListener(fakeComponent.OnPress);
+    }
+
+    private static void UpgradeCard(Builder b, RectTransform area, string name, UpgradeId id, Vector2 position, Color colour, string iconPath, string prefix)
+    {
+        var card = UiWidgets.RoundedImage(area, name, position, new Vector2(460f, 300f), colour);
+        var rect = card.RectTransform;
+
+        var pulse = Picture(rect, "Pulse", HudPictures.Pulse, Vector2.Zero, new Vector2(520f, 360f));
+        pulse.RaycastTarget = false;
+        var pulseAnimation = pulse.GameObject.AddComponent<ClipAnimation>();
+        pulseAnimation.AddClip(Resources.Load<AnimationClip>(HudAnimations.PulsePath)!, "pulse");
+        pulseAnimation.Clip = pulseAnimation.GetClip("pulse");
+        pulse.GameObject.SetActive(false);
+
+        var icon = Picture(rect, "Icon", iconPath, new Vector2(-140f, 45f), new Vector2(140f, 140f));
+        var free = Picture(rect, "FreeIcon", HudPictures.FreeIcon, new Vector2(-140f, 45f), new Vector2(140f, 140f));
+        free.GameObject.SetActive(false);
+        b.Text(rect, prefix + "Title", 44f, Color.White, new Vector2(70f, 80f), new Vector2(280f, 60f), TextAlignment.MiddleLeft);
+        b.Text(rect, prefix + "LevelText", 40f, new Color(1f, 1f, 1f, 0.85f), new Vector2(70f, 20f), new Vector2(280f, 56f), TextAlignment.MiddleLeft);
+        var costPill = UiWidgets.RoundedImage(rect, "CostPill", new Vector2(0f, -88f), new Vector2(410f, 90f), new Color(0f, 0f, 0f, 0.3f));
+        costPill.RaycastTarget = false;
+        b.Text(costPill.Transform, prefix + "CostText", 50f, Color.White, Vector2.Zero, new Vector2(400f, 90f));
+
+        var shine = Picture(rect, "Shine", HudPictures.Shine, Vector2.Zero, new Vector2(120f, 300f));
+        shine.RaycastTarget = false;
+        shine.Color = new Color(1f, 1f, 1f, 0.5f);
+        var shineAnimation = shine.GameObject.AddComponent<ClipAnimation>();
+        shineAnimation.AddClip(Resources.Load<AnimationClip>(HudAnimations.ShinePath)!, "shine");
+        shineAnimation.Clip = shineAnimation.GetClip("shine");
+        shine.GameObject.SetActive(false);
+
+        var confetti = Confetti(rect);
+
+        var button = card.GameObject.AddComponent<UpgradeButton>();
+        button.upgradeId = id;
+        button.TargetGraphic = card;
+        button.icon = icon;
+        button.freeUpgradeicon = free;
+        button.pulse = pulseAnimation;
+        button.shine = shineAnimation;
+        _ = confetti;
+    }
+
+    /// <summary>A burst of confetti from the button's top edge, inactive until the button plays it.</summary>
+    private static ParticleSystem Confetti(RectTransform parent)
+    {
+        var rect = UiWidgets.Rect(parent, "Confetti", new Vector2(0f, 150f), new Vector2(400f, 10f));
+        var particles = rect.GameObject.AddComponent<ParticleSystem>();
+        var main = particles.Main;
+        main.Duration = 1f;
+        main.Loop = false;
+        main.PlayOnAwake = false;
+        main.StartLifetime = new MinMaxCurve(0.8f, 1.4f);
+        main.StartSpeed = new MinMaxCurve(300f, 700f);
+        main.StartSize = new MinMaxCurve(14f, 26f);
+        main.StartRotation = new MinMaxCurve(0f, 360f);
+        main.GravityModifier = 80f;
+        main.MaxParticles = 80;
+        var palette = new Gradient(
+            [
+                new GradientColorKey { Color = new Color(1f, 0.25f, 0.35f), Time = 0.25f },
+                new GradientColorKey { Color = new Color(1f, 0.85f, 0.15f), Time = 0.5f },
+                new GradientColorKey { Color = new Color(0.25f, 0.85f, 0.4f), Time = 0.75f },
+                new GradientColorKey { Color = new Color(0.25f, 0.6f, 1f), Time = 1f },
+            ],
+            [new GradientAlphaKey { Alpha = 1f, Time = 0f }, new GradientAlphaKey { Alpha = 1f, Time = 1f }]) { Mode = GradientMode.Fixed };
+        main.StartColor = new MinMaxGradient(palette, randomPoint: true);
+        main.SimulationSpace = ParticleSystemSimulationSpace.Local;
+        var emission = particles.Emission;
+        emission.RateOverTime = 0f;
+        emission.SetBursts(new ParticleBurst(0f, 40, 60));
+        var shape = particles.Shape;
+        shape.ShapeType = ParticleShapeType.Box;
+        shape.Scale = new Vector3(400f, 10f, 1f);
+        shape.Rotation = new Vector3(90f, 0f, 0f);
+        var renderer = rect.GameObject.AddComponent<UIParticleRenderer>();
+        renderer.Texture = Resources.Load<Sprite>(Effects.Pictures.Confetti)?.Texture;
+        return particles;
+    }
+
+    private static void BuildTabs(Builder b, Transform parent)
+    {
+        var bar = Anchored(parent, "TabBar", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1000f, 190f));
+        var background = UiWidgets.RoundedImage(bar, "Background", Vector2.Zero, new Vector2(1000f, 190f), Pill);
+        background.RaycastTarget = false;
+        var tabs = bar.GameObject.AddComponent<TabsPanel>();
+        Tab(tabs, bar, "CharactersTab", MetaGame.Tab.Characters, new Vector2(-330f, 0f), HudPictures.CharactersIcon, new Color(0.95f, 0.45f, 0.3f));
+        Tab(tabs, bar, "ExchangeTab", MetaGame.Tab.IapStore, new Vector2(0f, 0f), HudPictures.ExchangeIcon, new Color(0.3f, 0.75f, 0.45f));
+        Tab(tabs, bar, "SettingsTab", MetaGame.Tab.Settings, new Vector2(330f, 0f), HudPictures.SettingsIcon, new Color(0.45f, 0.5f, 0.85f));
+    }
+
+    private static void Tab(TabsPanel tabs, RectTransform bar, string name, MetaGame.Tab tab, Vector2 position, string iconPath, Color colour)
+    {
+        var image = UiWidgets.RoundedImage(bar, name, position, new Vector2(280f, 150f), colour);
+        Picture(image.Transform, "Icon", iconPath, Vector2.Zero, new Vector2(100f, 100f));
+        var toggle = image.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = image;
+        var instance = image.GameObject.AddComponent<TabInstance>();
+        instance.tab = tab;
+        toggle.OnValueChanged.AddListener(_ => tabs.OnTabSelected(instance));
+    }
+
+    private static void BuildSettings(Builder b, Transform parent)
+    {
+        var menu = Anchored(parent, "SettingsMenu", new Vector2(1f, 0f), new Vector2(1100f, 620f), new Vector2(520f, 560f));
+        menu.Pivot = new Vector2(1f, 0.5f);
+        var card = UiWidgets.RoundedImage(menu, "Card", Vector2.Zero, Vector2.Zero, Card);
+        Stretch(card.RectTransform);
+        b.Text(card.Transform, "settingsTitle", 50f, Color.White, new Vector2(-40f, 215f), new Vector2(380f, 80f), TextAlignment.MiddleLeft);
+        var close = UiWidgets.RoundedImage(card.Transform, "CloseButton", new Vector2(195f, 215f), new Vector2(90f, 90f), new Color(0.8f, 0.25f, 0.3f));
+        Picture(close.Transform, "Icon", HudPictures.SettingsIcon, Vector2.Zero, new Vector2(60f, 60f));
+        b.NodeButton(close, "settingsButton");
+        SettingRow(b, card.RectTransform, "SoundRow", HudPictures.SoundIcon, "soundLabel", "soundSettingButton", 80f);
+        SettingRow(b, card.RectTransform, "HapticRow", HudPictures.VibrationIcon, "hapticLabel", "hapticSettingButton", -55f);
+        SettingRow(b, card.RectTransform, "GdprRow", HudPictures.ConsentIcon, "gdprLabel", "gdprButton", -190f);
+    }
+
+    private static void SettingRow(Builder b, RectTransform card, string name, string iconPath, string label, string buttonNode, float y)
+    {
+        var row = UiWidgets.RoundedImage(card, name, new Vector2(0f, y), new Vector2(460f, 115f), CardInner);
+        Picture(row.Transform, "Icon", iconPath, new Vector2(-170f, 0f), new Vector2(80f, 80f));
+        b.Text(row.Transform, label, 42f, Color.White, new Vector2(40f, 0f), new Vector2(300f, 80f), TextAlignment.MiddleLeft);
+        b.NodeButton(row, buttonNode);
+    }
+
+    /// <summary>A dialogue over a dimmed screen: a canvas group faded by the shared show and hide clips.</summary>
+    private static (RectTransform Root, RectTransform Card, CanvasGroup Group, ClipAnimation Animation) Dialogue(Builder b, Transform parent, string name, string canvasNode, Vector2 size)
+    {
+        var root = UiWidgets.Stretch(parent, name);
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        var populator = root.GameObject.AddComponent<UiCanvasGroupPopulator>();
+        populator.canvasGroup = group;
+        populator.canvasGroupData = b.Node<UiDataStorageNodeCanvasGroup>(canvasNode);
+        var dim = root.GameObject.AddComponent<TarvoImage>();
+        dim.Color = Dim;
+        var card = UiWidgets.RoundedImage(root, "Card", new Vector2(0f, 40f), size, Card).RectTransform;
+        var animation = root.GameObject.AddComponent<ClipAnimation>();
+        animation.AddClip(Resources.Load<AnimationClip>(HudAnimations.DialogueShowPath)!, HudAnimations.DialogueShow);
+        animation.AddClip(Resources.Load<AnimationClip>(HudAnimations.DialogueHidePath)!, HudAnimations.DialogueHide);
+        animation.PlayAutomatically = false;
+        return (root, card, group, animation);
+    }
+
+    private static Button DialogueButton(Builder b, RectTransform card, string label, float y, Color colour)
+    {
+        var image = UiWidgets.RoundedImage(card, "Button", new Vector2(0f, y), new Vector2(480f, 130f), colour);
+        b.Text(image.Transform, label, 54f, Color.White, Vector2.Zero, new Vector2(460f, 120f));
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    private static void BuildLevelUp(Builder b, Transform parent)
+    {
+        var (root, card, _, animation) = Dialogue(b, parent, "LevelUpDialogue", "levelUpCanvas", new Vector2(860f, 1040f));
+        b.Text(card, "levelUpHeader", 84f, Gold, new Vector2(0f, 420f), new Vector2(800f, 120f));
+        var badge = Picture(card, "Badge", HudPictures.BadgePrefix + "2", new Vector2(0f, 200f), new Vector2(280f, 280f));
+        b.Text(badge.Transform, "levelUpBadgeLevelText", 110f, Color.White, new Vector2(0f, 6f), new Vector2(220f, 160f));
+        b.Text(card, "levelUpTitle", 56f, Color.White, new Vector2(0f, 10f), new Vector2(800f, 90f));
+        BonusRow(b, card, "UpgradeBonus", HudPictures.PowerIcon, "upgradeBonusLabel", "levelUpUpgradeText", -110f);
+        BonusRow(b, card, "EarningsBonus", HudPictures.Coin, "earningsBonusLabel", "levelUpCurrencyText", -240f);
+        var controller = root.GameObject.AddComponent<PlayerLevelUpController>();
+        controller.anim = animation;
+        controller.levelUpTitles = Resources.Load<StringsList>(LevelUpTitlesPath);
+        controller.delayNumbersIncrement = DelayNumbersIncrement;
+        controller.incrementTime = IncrementTime;
+        DialogueButton(b, card, "continueLabel", -410f, GreenColour).OnClick.AddListener(controller.HideUIPanel);
+    }
+
+    private static void BonusRow(Builder b, RectTransform card, string name, string iconPath, string label, string value, float y)
+    {
+        var row = UiWidgets.RoundedImage(card, name, new Vector2(0f, y), new Vector2(760f, 110f), CardInner);
+        row.RaycastTarget = false;
+        Picture(row.Transform, "Icon", iconPath, new Vector2(-315f, 0f), new Vector2(80f, 80f));
+        b.Text(row.Transform, label, 40f, Color.White, new Vector2(-60f, 0f), new Vector2(380f, 80f), TextAlignment.MiddleLeft);
+        b.Text(row.Transform, value, 54f, Gold, new Vector2(270f, 0f), new Vector2(200f, 80f), TextAlignment.MiddleRight);
+    }
+
+    private static void BuildItemUnlock(Builder b, Transform parent)
+    {
+        var (root, card, _, animation) = Dialogue(b, parent, "ItemUnlockDialogue", "itemUnlockCanvas", new Vector2(860f, 960f));
+        b.Text(card, "itemUnlockTitle", 70f, Gold, new Vector2(0f, 380f), new Vector2(800f, 110f));
+        var frame = UiWidgets.RoundedImage(card, "Frame", new Vector2(0f, 110f), new Vector2(400f, 400f), CardInner);
+        frame.RaycastTarget = false;
+        var picture = Picture(frame.Transform, "Picture", HudPictures.Star, Vector2.Zero, new Vector2(340f, 340f));
+        picture.PreserveAspect = true;
+        var imagePopulator = picture.GameObject.AddComponent<UiImagePopulator>();
+        imagePopulator.image = picture;
+        imagePopulator.imageData = b.Node<UiDataStorageNodeImage>("itemUnlockImage");
+        b.Text(card, "itemUnlockText", 64f, Color.White, new Vector2(0f, -170f), new Vector2(800f, 100f));
+        var controller = root.GameObject.AddComponent<ItemUnlockController>();
+        controller.anim = animation;
+        DialogueButton(b, card, "niceLabel", -370f, GreenColour).OnClick.AddListener(controller.HideUIPanel);
+    }
+
+    private static void BuildLevelInfo(Builder b, Transform parent)
+    {
+        var root = UiWidgets.Stretch(parent, "LevelInfoPopup");
+        var dim = root.GameObject.AddComponent<TarvoImage>();
+        dim.Color = Dim;
+        var popup = root.GameObject.AddComponent<LevelInfoPopup>();
+        var dismiss = root.GameObject.AddComponent<Button>();
+        dismiss.TargetGraphic = dim;
+        dismiss.TransitionMode = Selectable.Transition.None;
+        dismiss.OnClick.AddListener(popup.Dismiss);
+
+        var card = UiWidgets.RoundedImage(root, "Card", new Vector2(0f, 300f), new Vector2(860f, 700f), Card).RectTransform;
+        card.GetComponent<TarvoImage>()!.RaycastTarget = false;
+        b.Text(card, "levelInfoTitle", 60f, Gold, new Vector2(0f, 270f), new Vector2(800f, 90f));
+        var current = Picture(card, "CurrentBadge", HudPictures.BadgePrefix + "0", new Vector2(-200f, 110f), new Vector2(170f, 170f));
+        b.Text(current.Transform, "levelInfoCurrentLevelText", 70f, Color.White, new Vector2(0f, 4f), new Vector2(140f, 110f));
+        var next = Picture(card, "NextBadge", HudPictures.BadgePrefix + "2", new Vector2(200f, 110f), new Vector2(170f, 170f));
+        b.Text(next.Transform, "levelInfoNextLevelText", 70f, Color.White, new Vector2(0f, 4f), new Vector2(140f, 110f));
+        var arrow = Picture(card, "Arrow", HudPictures.PowerIcon, new Vector2(0f, 110f), new Vector2(90f, 90f));
+        arrow.RectTransform.LocalRotation = Quaternion.Euler(0f, 0f, -90f);
+        InfoRow(b, card, "UpgradeRow", HudPictures.PowerIcon, "levelInfoCurrentUpgradeText", "levelInfoNextUpgradeText", -60f);
+        InfoRow(b, card, "EarningsRow", HudPictures.Coin, "levelInfoCurrentEarningsText", "levelInfoNextEarningsText", -190f);
+        b.Text(card, "tapToCloseLabel", 34f, new Color(1f, 1f, 1f, 0.6f), new Vector2(0f, -295f), new Vector2(700f, 60f));
+        root.GameObject.SetActive(false);
+    }
+
+    private static void InfoRow(Builder b, RectTransform card, string name, string iconPath, string currentText, string nextText, float y)
+    {
+        var row = UiWidgets.RoundedImage(card, name, new Vector2(0f, y), new Vector2(760f, 110f), CardInner);
+        row.RaycastTarget = false;
+        Picture(row.Transform, "Icon", iconPath, new Vector2(-320f, 0f), new Vector2(76f, 76f));
+        b.Text(row.Transform, currentText, 50f, Color.White, new Vector2(-130f, 0f), new Vector2(220f, 80f));
+        b.Text(row.Transform, nextText, 50f, Gold, new Vector2(200f, 0f), new Vector2(220f, 80f));
+    }
+
+    /// <summary>An engine image of the registered picture at <paramref name="path"/>.</summary>
+    private static Image Picture(Transform parent, string name, string path, Vector2 position, Vector2 size)
+    {
+        var image = UiWidgets.Rect(parent, name, position, size).GameObject.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>(path);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A rectangle anchored at one point of its parent.</summary>
+    private static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = UiWidgets.Rect(parent, name, position, size);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        return rect;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+}

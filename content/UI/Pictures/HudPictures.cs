@@ -1,0 +1,293 @@
+using Engine.Assets;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.UI;
+using Engine.UI.Text;
+
+namespace Content.UI.Pictures;
+
+/// <summary>
+/// The heads-up display's pictures, drawn in code and registered by resource path: coin, star, level badges, the upgrade,
+/// free-upgrade, tab and settings icons, and the pulse and shine overlays. The texts' default inline-sprite asset gets
+/// "coin" and "star".
+/// </summary>
+public static class HudPictures
+{
+    public const string Coin = "Pictures/hud_coin";
+    public const string Star = "Pictures/hud_star";
+    public const string BadgePrefix = "Pictures/hud_badge_";
+    public const string PowerIcon = "Pictures/hud_icon_power";
+    public const string OfflineIcon = "Pictures/hud_icon_offline";
+    public const string FreeIcon = "Pictures/hud_icon_free";
+    public const string LockIcon = "Pictures/hud_icon_lock";
+    public const string CharactersIcon = "Pictures/hud_tab_characters";
+    public const string ExchangeIcon = "Pictures/hud_tab_exchange";
+    public const string SettingsIcon = "Pictures/hud_tab_settings";
+    public const string SoundIcon = "Pictures/hud_icon_sound";
+    public const string VibrationIcon = "Pictures/hud_icon_vibration";
+    public const string ConsentIcon = "Pictures/hud_icon_consent";
+    public const string Pulse = "Pictures/hud_pulse";
+    public const string Shine = "Pictures/hud_shine";
+
+    /// <summary>Pixel size of the square icons.</summary>
+    public const int IconSize = 128;
+
+    /// <summary>The badge colours, one per band of levels (band = level − 1 clamped into them).</summary>
+    public static readonly Color[] BadgeColours =
+    [
+        new(0.55f, 0.36f, 0.22f), // bronze
+        new(0.62f, 0.66f, 0.72f), // silver
+        new(0.95f, 0.72f, 0.16f), // gold
+        new(0.2f, 0.75f, 0.7f),   // jade
+        new(0.3f, 0.5f, 0.95f),   // sapphire
+        new(0.62f, 0.3f, 0.9f),   // amethyst
+        new(0.92f, 0.25f, 0.35f), // ruby
+        new(0.15f, 0.15f, 0.2f),  // onyx
+    ];
+
+    public static readonly Color Gold = new(1f, 0.8f, 0.15f);
+    public static readonly Color DarkGold = new(0.85f, 0.55f, 0.05f);
+
+    /// <summary>Registers every picture; the inline sprites are added to the default sprite asset when first asked.</summary>
+    public static void RegisterAll()
+    {
+        Resources.RegisterAsset(Coin, static () => Icon("hud_coin", CoinShade));
+        Resources.RegisterAsset(Star, static () => Icon("hud_star", StarShade));
+        for (int band = 0; band < BadgeColours.Length; band++)
+        {
+            var colour = BadgeColours[band];
+            string name = "hud_badge_" + band;
+            Resources.RegisterAsset(BadgePrefix + band, () => Icon(name, (x, y) => BadgeShade(x, y, colour)));
+        }
+        Resources.RegisterAsset(PowerIcon, static () => Icon("hud_icon_power", PowerShade));
+        Resources.RegisterAsset(OfflineIcon, static () => Icon("hud_icon_offline", OfflineShade));
+        Resources.RegisterAsset(FreeIcon, static () => Icon("hud_icon_free", FreeShade));
+        Resources.RegisterAsset(LockIcon, static () => Icon("hud_icon_lock", LockShade));
+        Resources.RegisterAsset(CharactersIcon, static () => Icon("hud_tab_characters", CharactersShade));
+        Resources.RegisterAsset(ExchangeIcon, static () => Icon("hud_tab_exchange", ExchangeShade));
+        Resources.RegisterAsset(SettingsIcon, static () => Icon("hud_tab_settings", GearShade));
+        Resources.RegisterAsset(SoundIcon, static () => Icon("hud_icon_sound", SoundShade));
+        Resources.RegisterAsset(VibrationIcon, static () => Icon("hud_icon_vibration", VibrationShade));
+        Resources.RegisterAsset(ConsentIcon, static () => Icon("hud_icon_consent", ShieldShade));
+        Resources.RegisterAsset(Pulse, static () => Icon("hud_pulse", PulseShade));
+        Resources.RegisterAsset(Shine, static () => Icon("hud_shine", ShineShade));
+        AddInlineSprites();
+    }
+
+    /// <summary>The level badges in band order.</summary>
+    public static Sprite[] Badges()
+    {
+        var badges = new Sprite[BadgeColours.Length];
+        for (int band = 0; band < badges.Length; band++)
+            badges[band] = Resources.Load<Sprite>(BadgePrefix + band)!;
+        return badges;
+    }
+
+    /// <summary>A 128 × 64 atlas holding the coin and the star, added as "coin" and "star" to the default sprite asset (made when there is none).</summary>
+    public static void AddInlineSprites()
+    {
+        var current = SpriteAsset.Default;
+        if (current != null && current.IndexOf("coin") >= 0)
+            return;
+        const int size = 64;
+        var pixels = new Color32[size * 2 * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                pixels[y * size * 2 + x] = ToColor32(CoinShade(u, v));
+                pixels[y * size * 2 + size + x] = ToColor32(StarShade(u, v));
+            }
+        var texture = new Texture2D(size * 2, size) { Name = "hud_inline_sprites", WrapMode = TextureWrapMode.Clamp };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        var atlas = new SpriteAsset(texture);
+        atlas.Add("coin", new Rect(0f, 0f, size, size), 1f, 0.1f);
+        atlas.Add("star", new Rect(size, 0f, size, size), 1f, 0.1f);
+        if (current == null)
+            SpriteAsset.Default = atlas;
+        else
+            current.Fallbacks.Add(atlas);
+    }
+
+    // Shades: (u, v) in [-1, 1] with v up; the answer's alpha is the coverage.
+
+    private static Color CoinShade(float u, float v)
+    {
+        float d = Length(u, v);
+        var c = d > 0.78f ? DarkGold : Gold;
+        if (d < 0.5f && MathF.Abs(u) < 0.14f && MathF.Abs(v) < 0.42f)
+            c = DarkGold;
+        if (u < -0.2f && v > 0.2f && d < 0.7f && d > 0.55f)
+            c = Color.Lerp(c, Color.White, 0.6f);
+        return With(c, Edge(0.96f - d));
+    }
+
+    private static Color StarShade(float u, float v)
+    {
+        float edge = StarEdge(u, v, 0.98f);
+        float inner = StarEdge(u, v, 0.7f);
+        var c = inner > 0.5f ? Gold : DarkGold;
+        if (u < 0f && v > 0f && inner > 0.5f)
+            c = Color.Lerp(c, Color.White, 0.35f);
+        return With(c, edge);
+    }
+
+    private static Color BadgeShade(float u, float v, Color colour)
+    {
+        // A hexagon shield with a light rim and a darker centre disc for the level number.
+        float hex = MathF.Max(MathF.Abs(u) * 0.866f + MathF.Abs(v) * 0.5f, MathF.Abs(v));
+        float outer = Edge(0.95f - hex);
+        var rim = Color.Lerp(colour, Color.White, 0.45f);
+        var c = hex > 0.8f ? rim : colour;
+        if (Length(u, v) < 0.6f)
+            c = Color.Lerp(colour, Color.Black, 0.25f);
+        if (v > 0.35f && hex < 0.8f)
+            c = Color.Lerp(c, Color.White, 0.15f);
+        return With(c, outer);
+    }
+
+    private static Color PowerShade(float u, float v)
+    {
+        // An upward arrow: the launch strength.
+        bool head = v > 0.05f && v < 0.9f && MathF.Abs(u) < (0.9f - v) * 0.9f;
+        bool shaft = v <= 0.1f && v > -0.85f && MathF.Abs(u) < 0.28f;
+        return With(new Color(1f, 0.45f, 0.15f), head || shaft ? 1f : 0f);
+    }
+
+    private static Color OfflineShade(float u, float v)
+    {
+        // A clock face with two hands: earnings while away.
+        float d = Length(u, v);
+        bool ring = d < 0.9f && d > 0.72f;
+        bool hour = MathF.Abs(u) < 0.09f && v > -0.05f && v < 0.5f;
+        bool minute = MathF.Abs(v) < 0.09f && u > -0.05f && u < 0.4f;
+        if (ring || hour || minute)
+            return With(new Color(0.25f, 0.6f, 1f), 1f);
+        return With(Color.White, Edge(0.72f - d));
+    }
+
+    private static Color FreeShade(float u, float v)
+    {
+        // A play triangle on a green disc: a free upgrade for a video.
+        float d = Length(u, v);
+        bool play = u > -0.3f && u < 0.5f && MathF.Abs(v) < (0.5f - u) * 0.62f;
+        return With(play ? Color.White : new Color(0.2f, 0.8f, 0.35f), Edge(0.95f - d));
+    }
+
+    private static Color LockShade(float u, float v)
+    {
+        bool body = MathF.Abs(u) < 0.6f && v < 0.1f && v > -0.8f;
+        float d = Length(u, v - 0.1f);
+        bool shackle = v >= 0.1f && d < 0.5f && d > 0.3f;
+        bool hole = Length(u, v + 0.35f) < 0.13f;
+        return With(new Color(0.95f, 0.8f, 0.2f), (body && !hole) || shackle ? 1f : 0f);
+    }
+
+    private static Color CharactersShade(float u, float v)
+    {
+        bool head = Length(u, v - 0.35f) < 0.34f;
+        bool body = v < -0.05f && v > -0.85f && Length(u * 0.8f, v + 0.85f) < 0.75f;
+        return With(Color.White, head || body ? 1f : 0f);
+    }
+
+    private static Color ExchangeShade(float u, float v)
+    {
+        // Two arrows in opposite directions.
+        bool top = v > 0.15f && v < 0.45f && u > -0.7f && u < 0.3f;
+        bool topHead = u >= 0.3f && u < 0.8f && MathF.Abs(v - 0.3f) < (0.8f - u) * 0.8f;
+        bool bottom = v < -0.15f && v > -0.45f && u < 0.7f && u > -0.3f;
+        bool bottomHead = u <= -0.3f && u > -0.8f && MathF.Abs(v + 0.3f) < (u + 0.8f) * 0.8f;
+        return With(Color.White, top || topHead || bottom || bottomHead ? 1f : 0f);
+    }
+
+    private static Color GearShade(float u, float v)
+    {
+        float d = Length(u, v);
+        float angle = MathF.Atan2(v, u);
+        float teeth = MathF.Cos(angle * 8f) > 0.2f ? 0.92f : 0.7f;
+        return With(Color.White, d < teeth && d > 0.3f ? 1f : 0f);
+    }
+
+    private static Color SoundShade(float u, float v)
+    {
+        bool box = u > -0.75f && u < -0.4f && MathF.Abs(v) < 0.25f;
+        bool cone = u >= -0.4f && u < 0.05f && MathF.Abs(v) < 0.25f + (u + 0.4f) * 1.2f;
+        float d = Length(u + 0.05f, v);
+        bool wave = u > 0.15f && ((d > 0.35f && d < 0.47f) || (d > 0.62f && d < 0.74f)) && MathF.Abs(v) < d * 0.75f;
+        return With(Color.White, box || cone || wave ? 1f : 0f);
+    }
+
+    private static Color VibrationShade(float u, float v)
+    {
+        bool phone = MathF.Abs(u) < 0.32f && MathF.Abs(v) < 0.72f && !(MathF.Abs(u) < 0.2f && v < 0.55f && v > -0.5f);
+        bool waves = (MathF.Abs(u) > 0.48f && MathF.Abs(u) < 0.58f && MathF.Abs(v) < 0.4f)
+            || (MathF.Abs(u) > 0.72f && MathF.Abs(u) < 0.82f && MathF.Abs(v) < 0.25f);
+        return With(Color.White, phone || waves ? 1f : 0f);
+    }
+
+    private static Color ShieldShade(float u, float v)
+    {
+        float width = v > 0.2f ? 0.75f : 0.75f * MathF.Sqrt(MathF.Max(0f, (v + 0.9f) / 1.1f));
+        bool shield = v < 0.8f && v > -0.9f && MathF.Abs(u) < width;
+        bool tick = (MathF.Abs(v - (-0.55f * u - 0.05f)) < 0.12f && u < 0.05f && u > -0.35f)
+            || (MathF.Abs(v - (1.1f * u - 0.1f)) < 0.12f && u >= -0.05f && u < 0.4f);
+        return With(tick ? new Color(0.2f, 0.6f, 1f) : Color.White, shield ? 1f : 0f);
+    }
+
+    private static Color PulseShade(float u, float v)
+    {
+        float d = Length(u, v);
+        float ring = MathF.Max(0f, 1f - MathF.Abs(d - 0.8f) / 0.18f);
+        return With(Color.White, ring * ring);
+    }
+
+    private static Color ShineShade(float u, float v)
+    {
+        float band = MathF.Max(0f, 1f - MathF.Abs(u + v * 0.5f) / 0.25f);
+        return With(Color.White, band * 0.8f);
+    }
+
+    private static float StarEdge(float u, float v, float radius)
+    {
+        float angle = MathF.Atan2(u, v);
+        float sector = MathF.PI * 2f / 5f;
+        float a = ((angle % sector) + sector) % sector - sector / 2f;
+        float edge = radius * (0.48f + 0.52f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2.5f)), 2.2f));
+        return Edge((edge - Length(u, v)) * 1.5f);
+    }
+
+    /// <summary>A square icon from a shade over [-1, 1]², 2 × 2 supersampled.</summary>
+    private static Sprite Icon(string name, Func<float, float, Color> shade)
+    {
+        const int size = IconSize;
+        var pixels = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                for (int s = 0; s < 4; s++)
+                {
+                    float u = (x + 0.25f + 0.5f * (s & 1)) / size * 2f - 1f;
+                    float v = (y + 0.25f + 0.5f * (s >> 1)) / size * 2f - 1f;
+                    var c = shade(u, v);
+                    r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                }
+                pixels[y * size + x] = a > 0f ? ToColor32(new Color(r / a, g / a, b / a, a / 4f)) : default;
+            }
+        var texture = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
+    private static float Edge(float distance) => Math.Clamp(distance * IconSize * 0.5f, 0f, 1f);
+
+    private static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
+
+    private static Color With(Color c, float alpha) => new(c.R, c.G, c.B, Math.Clamp(alpha, 0f, 1f));
+
+    private static Color32 ToColor32(Color c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+}
