@@ -349,6 +349,23 @@ public partial class MetaGameManager
     /// <summary>Refreshes the heads-up display.</summary>
     public void RefreshUi() => HudRefresh();
 
+    /// <summary>The run controller's coin flight, its object deactivated and moved under the display's first canvas; none when either is missing.</summary>
+    public IncrementalCoinCollector? GetCoinCollector() => MovedUnderDisplay(gameManager != null ? gameManager.GetCoinCollector() : null);
+
+    /// <summary>The run controller's star flight, its object deactivated and moved under the display's first canvas; none when either is missing.</summary>
+    public IncrementalCoinCollector? GetStarCollector() => MovedUnderDisplay(gameManager != null ? gameManager.GetStarCollector() : null);
+
+    private IncrementalCoinCollector? MovedUnderDisplay(IncrementalCoinCollector? collector)
+    {
+        if (collector == null)
+            return null;
+        collector.GameObject.SetActive(false);
+        var canvas = incrementalPanel?.mainCanvas;
+        if (canvas != null)
+            collector.Transform.SetParent(canvas.Transform, false);
+        return collector;
+    }
+
     /// <summary>Base coins (rate × score, saturating) plus the level bonus (base × bonus / 100 in 64 bits, clamped to 32 bits), in 64 bits.</summary>
     internal long RunCoins(int finalScore, int levelCurrencyBonus)
     {

@@ -104,6 +104,9 @@ public class GameStoreManager : TemplateStoreManager
         var products = new List<Product>();
         foreach (var character in Resources.LoadAll<Character>(AssetPath))
         {
+            // The store's own settings asset lives in the same folder and reads as a character without an id.
+            if (character.Name == Path.GetFileName(GameStoreAsset.ResourcePath))
+                continue;
             if (string.IsNullOrEmpty(character.id))
             {
                 Engine.Runtime.Debug.LogWarning($"A character under \"{AssetPath}\" ('{character.charName}') has no id; the store leaves it out.");
