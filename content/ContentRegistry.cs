@@ -28,6 +28,7 @@ public static class ContentRegistry
     [
         (DemoPanel.Name, DemoPanel.Build),
         (LoadingScreenPanel.Name, LoadingScreenPanel.Build),
+        (InGameMenuPanel.Name, InGameMenuPanel.Build),
         (IncrementalPanel.Name, IncrementalPanel.Build),
     ];
 
@@ -37,6 +38,7 @@ public static class ContentRegistry
         (DemoPanelData.Path, DemoPanelData.Build),
         (DemoControlsData.Path, DemoControlsData.Build),
         (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
+        (InGameMenuPanelData.Path, InGameMenuPanelData.Build),
         (IncrementalPanelData.Path, IncrementalPanelData.Build),
     ];
 
