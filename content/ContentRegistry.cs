@@ -70,6 +70,8 @@ public static class ContentRegistry
         Characters.CharacterModels.Register();
         Course.CourseTemplates.Register();
         SoundSynth.RegisterAll();
+        Collect.CoinCollectorTemplate.Register();
+        Collect.ExchangePictures.RegisterAll();
         Effects.Pictures.RegisterAll();
         Effects.ToastTemplates.RegisterAll();
         Effects.TrailTemplate.Register();

@@ -18,6 +18,9 @@ public static class SoundSynth
         "SharkTank", "BoxingGlove", "TrapDoor", "SpringPad", "ExplosiveCrate", "HangGlider", "JetPack",
     ];
 
+    /// <summary>The coin flight's chime: two bright notes, about 0.4 s; not one of the sound controller's clips.</summary>
+    public const string Cash = "Cash";
+
     public static string PathOf(string name) => Folder + name;
 
     public static void RegisterAll()
@@ -27,6 +30,7 @@ public static class SoundSynth
             string clipName = name;
             Resources.RegisterAsset(PathOf(clipName), () => Create(clipName));
         }
+        Resources.RegisterAsset(PathOf(Cash), static () => Create(Cash));
     }
 
     /// <summary>Makes the clip of <paramref name="name"/>; an unknown name throws.</summary>
@@ -49,6 +53,7 @@ public static class SoundSynth
             "ExplosiveCrate" => Boom(0.9f, 40f, 1f),
             "HangGlider" => Whoosh(0.8f, rising: false),
             "JetPack" => Mix(Whoosh(0.7f, rising: true), Boom(0.3f, 70f, 0.5f)),
+            Cash => Mix(Chime(1567.98f, 0.3f), Delay(Chime(2093f, 0.3f), 0.08f)),
             _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
         };
         return AudioClip.Create(name, data.Length, 1, Frequency, data);

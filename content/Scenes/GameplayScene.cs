@@ -1,6 +1,8 @@
 using Content.Cameras;
 using Content.Course;
 using Content.Effects;
+using Content.Collect;
+using Content.UI.Pictures;
 using Content.Interactables;
 using Content.Startup;
 using Engine.Assets;
@@ -115,6 +117,8 @@ public static class GameplayScene
         run.scoreController = score;
         run.uiConfetti = overlay.Confetti;
         run.soundController = sounds;
+        run.coinCollecter = CoinCollectorTemplate.Place(runObject.Transform, "coin_collector", HudPictures.Coin);
+        run.starCollector = CoinCollectorTemplate.Place(runObject.Transform, "star_collector", HudPictures.Star);
         launcher.gameManager = run;
 
         player.gameManager = run;

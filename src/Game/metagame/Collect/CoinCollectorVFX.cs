@@ -19,7 +19,7 @@ namespace MetaGame;
 /// collector's fixed set; each flight makes only its record array.</para>
 /// <para>Every flight ends, and its end runs once: when the last coin has finished and the cash sound is over; when the
 /// collector is switched off or destroyed first; with no coin pictures, at once. A release event that has not come
-/// <see cref="ReleaseTimeout"/> real seconds after the start is stood in for by code, and a sound still playing after the
+/// <see cref="ReleaseTimeout"/> unscaled seconds after the start is stood in for by code, and a sound still playing after the
 /// cash sound's length counts as over.</para>
 /// </remarks>
 public class CoinCollectorVFX : IncrementalCoinCollector
@@ -65,7 +65,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
     /// <summary>Volume of the cash sound.</summary>
     public const float CashVolume = 0.7f;
 
-    /// <summary>Real seconds after the start by which the clip's release event must have come; code lays the coins out then.</summary>
+    /// <summary>Unscaled seconds (frame time, whatever the time scale) after the start by which the clip's release event must have come; code lays the coins out then.</summary>
     public const float ReleaseTimeout = 3f;
 
     /// <summary>Height, in canvas units, of the counter above the collector's origin.</summary>
@@ -114,8 +114,8 @@ public class CoinCollectorVFX : IncrementalCoinCollector
     private bool partsFound;
     private bool flightOpen;
     private bool quickRelease;
-    private float flightStartRealtime;
-    private float soundStartRealtime;
+    private float flightStartTime;
+    private float soundStartTime;
     private float soundLength;
     private double finalAmount;
 
@@ -163,7 +163,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
             return;
         if (animateCoins == AnimateCoins.False)
         {
-            if (Time.RealtimeSinceStartup - flightStartRealtime < ReleaseTimeout)
+            if (Time.UnscaledTime - flightStartTime < ReleaseTimeout)
                 return;
             Release(quickRelease ? AnimateCoins.MidGame : AnimateCoins.CollectDialogue);
         }
@@ -259,7 +259,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
     {
         flightOpen = true;
         quickRelease = quick;
-        flightStartRealtime = Time.RealtimeSinceStartup;
+        flightStartTime = Time.UnscaledTime;
         animTime = 0f;
         animateCoins = AnimateCoins.False;
         for (int i = 0; i < coinHolders.Length; i++)
@@ -321,7 +321,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
 
     private void PlayCash(bool stopFirst)
     {
-        soundStartRealtime = Time.RealtimeSinceStartup;
+        soundStartTime = Time.UnscaledTime;
         soundLength = cashSound != null ? cashSound.Length : 0f;
         if (audioSource == null)
             return;
@@ -333,7 +333,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
 
     /// <summary>The audio source has stopped, or has played longer than the cash sound lasts.</summary>
     private bool SoundOver() =>
-        audioSource == null || !audioSource.IsPlaying || Time.RealtimeSinceStartup - soundStartRealtime >= soundLength;
+        audioSource == null || !audioSource.IsPlaying || Time.UnscaledTime - soundStartTime >= soundLength;
 
     /// <summary>An open flight ends now, so that its end runs before another flight takes the collector.</summary>
     private void EndOpenFlight()
