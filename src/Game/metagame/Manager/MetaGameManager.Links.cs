@@ -30,55 +30,41 @@ public partial class MetaGameManager
     }
 
     /// <summary>Offline earnings checked at the end of the display's set-up.</summary>
-    private void CheckOfflineEarnings()
-    {
-    }
+    private void CheckOfflineEarnings() => CheckOfflineRewards();
 
     /// <summary>Follows the advert manager's availability changes.</summary>
-    private void SubscribeToAdvertAvailability()
-    {
-    }
+    private void SubscribeToAdvertAvailability() => ListenToAdvertAvailability();
 
     /// <summary>Applies consent (opening the consent panel when it was never given) and requests every advert with the banner.</summary>
-    private void StartAdvertsWithConsent()
-    {
-    }
+    private void StartAdvertsWithConsent() => RequestAllAds(true);
 
     /// <summary>An interstitial, then a rewarded video, requested for the run.</summary>
     private void RequestAdvertsForRun()
     {
+        RequestInterstitialAd();
+        RequestRewardedAd();
     }
 
     /// <summary>Every advert requested, the banner included.</summary>
-    private void RequestAllAdverts()
-    {
-    }
+    private void RequestAllAdverts() => RequestAllAds(true);
 
     /// <summary>The interstitial between runs.</summary>
-    private void ShowInterstitialBetweenPlays()
-    {
-    }
+    private void ShowInterstitialBetweenPlays() => DisplayInterstitialBetweenPlays();
 
     /// <summary>One more rewarded view in the persisted count.</summary>
-    private void CountRewardedView()
-    {
-    }
+    private void CountRewardedView() => totalRewardedAds++;
 
     /// <summary>A rewarded video is loaded.</summary>
     private bool RewardedVideoLoaded() => initialiser != null && AdvertManager.HasAdvert(Tarvo.Adverts.AdType.VideoReward);
 
     /// <summary>The player counts as offline.</summary>
-    private bool PlayerOffline() => false;
+    private bool PlayerOffline() => OfflineMode;
 
     /// <summary>The review prompt evaluated on a new best score (with the play count before this run).</summary>
-    private void EvaluateReview()
-    {
-    }
+    private void EvaluateReview() => EvaluateDisplayAppReview();
 
     /// <summary>The review prompt shown when due.</summary>
-    private void ShowReviewIfDue()
-    {
-    }
+    private void ShowReviewIfDue() => DisplayAppReview();
 
     /// <summary>The store's purchases-available badge refreshed.</summary>
     private void RefreshStoreBadge()
@@ -114,9 +100,8 @@ public partial class MetaGameManager
     private void HudEndRun(int finalScore) => incrementalPanel?.UpdateAllScoreUI(finalScore);
 
     /// <summary>The collect dialogue for a run or an absence.</summary>
-    private void HudShowCollectDialogue(string title, bool offline, long startAmount, long amount, int rewardMultiplier, int targetMultiplier, bool special)
-    {
-    }
+    private void HudShowCollectDialogue(string title, bool offline, long startAmount, long amount, int rewardMultiplier, int targetMultiplier, bool special) =>
+        CollectDialogueOfHud?.Show(title, offline, startAmount, amount, rewardMultiplier, targetMultiplier, special);
 
     private void HudShowLevelUp(LevelUpInfo info)
     {
@@ -149,9 +134,8 @@ public partial class MetaGameManager
     private void HudTurnFtueOff() => incrementalPanel?.TurnFTUEOff();
 
     /// <summary>The collect dialogue's flight of <paramref name="amount"/> coins from <paramref name="startAmount"/>; the default height when none.</summary>
-    private void HudFlyCoins(long startAmount, long amount, float? height)
-    {
-    }
+    private void HudFlyCoins(long startAmount, long amount, float? height) =>
+        CollectDialogueOfHud?.InteractableCollect(startAmount, amount, height ?? 0f);
 
     /// <summary>The exchange's receipt for <paramref name="coins"/>.</summary>
     private void HudShowExchangeReceipt(int coins)
