@@ -33,6 +33,9 @@ public static class IncrementalPanel
     /// <summary>Seconds of the level-up count-up. Default: 1.</summary>
     public const float IncrementTime = 1f;
 
+    /// <summary>Above the run's own overlays, below the loading screen.</summary>
+    public const int SortingOrder = 20;
+
     /// <summary>The level-up titles' data asset.</summary>
     public const string LevelUpTitlesPath = "MetaGame/levelUpTitles";
 
@@ -94,7 +97,7 @@ public static class IncrementalPanel
         eventObject.SetActive(false);
         var b = new Builder { Container = container, Panel = panel };
 
-        var canvas = UiWidgets.PanelCanvas("Canvas", null, 5);
+        var canvas = UiWidgets.PanelCanvas("Canvas", null, SortingOrder);
         canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
         var canvasRoot = canvas.Transform;
 

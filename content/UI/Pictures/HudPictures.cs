@@ -248,13 +248,21 @@ public static class HudPictures
         return With(Color.White, band * 0.8f);
     }
 
+    /// <summary>Coverage of a five-pointed star of outer radius <paramref name="radius"/> (inner radius 0.45 of it), point up.</summary>
     private static float StarEdge(float u, float v, float radius)
     {
+        // Fold the point into one of ten sectors, then test against the edge from an outer tip to an inner corner.
         float angle = MathF.Atan2(u, v);
-        float sector = MathF.PI * 2f / 5f;
-        float a = ((angle % sector) + sector) % sector - sector / 2f;
-        float edge = radius * (0.48f + 0.52f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2.5f)), 2.2f));
-        return Edge((edge - Length(u, v)) * 1.5f);
+        float sector = MathF.PI / 5f;
+        float a = MathF.Abs(((angle % (2f * sector)) + 2f * sector) % (2f * sector) - sector);
+        float d = Length(u, v);
+        float px = d * MathF.Sin(a), py = d * MathF.Cos(a);
+        // In the fold the inner corner lies at (0, r) and the tip at angle 36°.
+        float r = radius * 0.45f;
+        float tipX = radius * MathF.Sin(sector), tipY = radius * MathF.Cos(sector);
+        float ex = tipX, ey = tipY - r;
+        float side = (ex * (py - r) - ey * px) / MathF.Sqrt(ex * ex + ey * ey);
+        return Edge(-side);
     }
 
     /// <summary>A square icon from a shade over [-1, 1]², 2 × 2 supersampled.</summary>
