@@ -15,13 +15,13 @@ namespace Game.Tests.Metagame.Hud;
 /// <summary>
 /// A meta world whose heads-up display scene is a small code-built one: every node of the panel data, three upgrade
 /// buttons in the order Upgrade2, Upgrade1, Upgrade0, the fake button, the score bar over a 400-wide marker strip, the
-/// dialogues, the level-info popup and the tab bar with its three tabs. The panel is set up by the real meta game.
+/// dialogues, the level-info popup, the quit dialogue (no exchange, no receipt) and the tab bar with its three tabs. The panel is set up by the real meta game.
 /// </summary>
 internal sealed class HudWorld : IDisposable
 {
     public const float MarkerWidth = 400f;
 
-    public HudWorld(bool withExchange = true)
+    public HudWorld()
     {
         Meta = new MetaWorld();
         Resources.RegisterAsset("UI/" + MetaGameManager.IncrementalPanelName, BuildContainer);
@@ -123,6 +123,8 @@ internal sealed class HudWorld : IDisposable
         var info = Child(canvas.Transform, "LevelInfo");
         info.AddComponent<LevelInfoPopup>();
         info.SetActive(false);
+
+        Child(canvas.Transform, "Quit").AddComponent<QuitGameDialogue>();
 
         var tabs = Child(canvas.Transform, "Tabs");
         tabs.AddComponent<TabsPanel>();

@@ -253,15 +253,35 @@ public sealed class UiPanelIncrementalTests : IDisposable
     }
 
     [Fact]
-    public void BackKey_ClosesTheSettingsFirst_ThenTheExchange()
+    public void BackKey_ClosesTheSettingsFirst_ThenTheExchange_ThenShowsAndHidesTheQuitDialogue()
     {
         var panel = Started();
+        var quit = panel.quitGameDialogue!;
         panel.ShowSettings(true);
         panel.BackButton_PressedAction();
         Assert.False(panel.AreSettingsOpen);
+        Assert.False(quit.quitGameOpen);
 
         panel.ShowIapStore(true);
         panel.BackButton_PressedAction();
         Assert.False(panel.IsIapOpen);
+        Assert.False(quit.quitGameOpen);
+
+        panel.BackButton_PressedAction();
+        Assert.True(quit.quitGameOpen);
+        panel.BackButton_PressedAction();
+        Assert.False(quit.quitGameOpen);
+    }
+
+    [Fact]
+    public void SetupIapStore_WarnsOfAMissingExchangeAndReceipt_AndTheRestWorks()
+    {
+        var panel = Started();
+        panel.SetupIapStore();
+
+        Assert.Contains(world.Meta.Log, line => line.Contains("No IAP store found!"));
+        Assert.Contains(world.Meta.Log, line => line.Contains("No IAP collect dialogue found!"));
+        panel.ShowSettings(true);
+        Assert.True(panel.AreSettingsOpen);
     }
 }
