@@ -1,0 +1,83 @@
+using Content.UI.Data;
+using Content.UI.Panels;
+using Engine.Assets;
+using Engine.Objects;
+using Engine.UI;
+using MetaGame;
+using Tarvo.Ui;
+using Template;
+using SceneLoader = Engine.SceneGraph.Scenes;
+
+namespace Content.Tests.UI;
+
+/// <summary>The heads-up display scene as shipped: its two upgrade buttons, its dialogues' settings, and a populator for every node it shows.</summary>
+public sealed class IncrementalPanelTests
+{
+    /// <summary>Nodes shown by populators still to come (animate and selector populators) or by other dialogues of the display.</summary>
+    private static readonly HashSet<string> ShownElsewhere =
+    [
+        "ftueSelector", "upgradesAnimate", "settingsMenuAnimate", "storeTabsAnimate", "iapMenuAnimate",
+        "settingsMenuToggle", "soundEnabledSelector", "hapticEnabledSelector", "gdprSelector", "storePurchasesSelector",
+        "iapStoreToggle", "iapStoreButton", "upgrade1Cost", "upgrade1Level",
+    ];
+
+    private static List<GameObject> LoadRoots(EngineWorld world)
+    {
+        ContentRegistry.RegisterAll();
+        var load = SceneLoader.LoadSceneAsync(IncrementalPanel.Name);
+        world.Frames(2);
+        return load.Scene!.GetRootGameObjects().ToList();
+    }
+
+    [Fact]
+    public void Scene_HasTheTwoUpgradeButtons_TheFakeButton_AndTheDialoguesSettings()
+    {
+        using var world = new EngineWorld();
+        var roots = LoadRoots(world);
+        var buttons = roots.SelectMany(r => r.GetComponentsInChildren<UpgradeButton>(true)).ToList();
+
+        Assert.Equal([UpgradeId.Upgrade0, UpgradeId.Upgrade2], buttons.Select(b => b.upgradeId).ToArray());
+        Assert.All(buttons, b => Assert.NotNull(b.GetComponentInChildren<Engine.Effects.ParticleSystem>(true)));
+        Assert.All(buttons, b => Assert.NotNull(b.shine!.GetComponent<Image>()));
+        Assert.Single(roots.SelectMany(r => r.GetComponentsInChildren<FakeUpgradeButton>(true)));
+        var levelUp = roots.SelectMany(r => r.GetComponentsInChildren<PlayerLevelUpController>(true)).Single();
+        Assert.Equal((0.5f, 1f), (levelUp.delayNumbersIncrement, levelUp.incrementTime));
+        Assert.True(levelUp.levelUpTitles!.Count >= 10);
+        Assert.Equal("loc_game_levelup_title_1", levelUp.levelUpTitles.GetString(0));
+        Assert.NotNull(levelUp.anim!.GetClip(PlayerLevelUpController.ShowPanel));
+        Assert.NotNull(levelUp.anim.GetClip(PlayerLevelUpController.HidePanel));
+        Assert.Single(roots.SelectMany(r => r.GetComponentsInChildren<ItemUnlockController>(true)));
+        Assert.Single(roots.SelectMany(r => r.GetComponentsInChildren<LevelInfoPopup>(true)));
+        Assert.Equal(3, roots.SelectMany(r => r.GetComponentsInChildren<TabInstance>(true)).Select(t => t.tab).Distinct().Count());
+        Assert.NotNull(roots.SelectMany(r => r.GetComponentsInChildren<ScoreBar>(true)).Single().GetComponent<Engine.UI.Controls.Slider>());
+    }
+
+    [Fact]
+    public void EveryNodeTheDisplayReads_IsShownByAPopulator_DirectlyOrThroughAText()
+    {
+        using var world = new EngineWorld();
+        var roots = LoadRoots(world);
+        var container = Resources.Load<UiDataStorageAsset>(IncrementalPanelData.Path)!;
+        var data = container.UiDataStorage.OfType<UiDataPanelIncremental>().Single();
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var populator in roots.SelectMany(r => r.GetComponentsInChildren<UiPopulator>(true)))
+        {
+            if (populator.Node is not { } node)
+                continue;
+            shown.Add(node.identifier);
+            if (node is UiDataStorageNodeTextCommon text)
+                foreach (var substitution in text.substitutionList)
+                    shown.Add(substitution.identifier);
+        }
+        foreach (var binding in roots.SelectMany(r => r.GetComponentsInChildren<ImageSequenceIndexBinding>(true)))
+            shown.Add(binding.imageSequenceData!.identifier);
+
+        var missing = typeof(UiDataPanelIncremental).GetFields()
+            .Where(f => typeof(UiDataStorageNode).IsAssignableFrom(f.FieldType) && f.GetValue(data) is UiDataStorageNode)
+            .Select(f => ((UiDataStorageNode)f.GetValue(data)!).identifier)
+            .Where(id => !id.StartsWith("collect", StringComparison.Ordinal) && !id.StartsWith("special", StringComparison.Ordinal))
+            .Where(id => !ShownElsewhere.Contains(id) && !shown.Contains(id))
+            .ToList();
+        Assert.Empty(missing);
+    }
+}
