@@ -25,9 +25,7 @@ public partial class MetaGameManager
     }
 
     /// <summary>The heads-up display's gem-to-coin exchange set up.</summary>
-    private void SetupExchange()
-    {
-    }
+    private void SetupExchange() => incrementalPanel?.SetupIapStore();
 
     /// <summary>Offline earnings checked at the end of the display's set-up.</summary>
     private void CheckOfflineEarnings() => CheckOfflineRewards();
@@ -101,7 +99,7 @@ public partial class MetaGameManager
 
     /// <summary>The collect dialogue for a run or an absence.</summary>
     private void HudShowCollectDialogue(string title, bool offline, long startAmount, long amount, int rewardMultiplier, int targetMultiplier, bool special) =>
-        CollectDialogueOfHud?.Show(title, offline, startAmount, amount, rewardMultiplier, targetMultiplier, special);
+        incrementalPanel?.ShowCollectDialogue(title, offline, startAmount, amount, rewardMultiplier, targetMultiplier, special);
 
     private void HudShowLevelUp(LevelUpInfo info)
     {
@@ -135,12 +133,10 @@ public partial class MetaGameManager
 
     /// <summary>The collect dialogue's flight of <paramref name="amount"/> coins from <paramref name="startAmount"/>; the default height when none.</summary>
     private void HudFlyCoins(long startAmount, long amount, float? height) =>
-        CollectDialogueOfHud?.InteractableCollect(startAmount, amount, height ?? 0f);
+        incrementalPanel?.collectDialogue?.InteractableCollect(startAmount, amount, height ?? 0f);
 
     /// <summary>The exchange's receipt for <paramref name="coins"/>.</summary>
-    private void HudShowExchangeReceipt(int coins)
-    {
-    }
+    private void HudShowExchangeReceipt(int coins) => incrementalPanel?.iapCollectDialogue?.Show(coins, true);
 
     private void HudShowLevelInfo()
     {
