@@ -21,9 +21,9 @@ internal sealed class HudWorld : IDisposable
 {
     public const float MarkerWidth = 400f;
 
-    public HudWorld()
+    public HudWorld(string configuration = MetaWorld.NoAdvertsConfiguration)
     {
-        Meta = new MetaWorld();
+        Meta = new MetaWorld(configuration);
         Resources.RegisterAsset("UI/" + MetaGameManager.IncrementalPanelName, BuildContainer);
         Scenes.Register(MetaGameManager.IncrementalPanelName, BuildScene);
     }
@@ -39,6 +39,17 @@ internal sealed class HudWorld : IDisposable
     public ProfileManager Profile => Game.ProfileManager;
 
     public void Frames(int frames = 1) => Meta.Frames(frames);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="limit"/>.</summary>
+    public void RunUntil(Func<bool> condition, string what, int limit = 600)
+    {
+        for (int i = 0; i < limit && !condition(); i++)
+        {
+            Thread.Sleep(1);
+            Frames();
+        }
+        Assert.True(condition(), "Never reached: " + what);
+    }
 
     /// <summary>Starts the game and sets the display up (through the meta game's own load when it makes one).</summary>
     public HudWorld Start(Action<MetaGameManager>? setUp = null)
