@@ -195,8 +195,8 @@ public partial class MetaGameManager
     /// <summary>A run's coins wait for the player's choice, or the collect dialogue is showing.</summary>
     private bool CollectDialogueOnScreen => collectPending || (CollectDialogueOfHud?.IsVisible ?? false);
 
-    /// <summary>The collect dialogue, found through the run controller's coin collector; none before it is bound.</summary>
-    private CollectDialogue? CollectDialogueOfHud => gameManager != null && gameManager.coinCollecter != null ? gameManager.coinCollecter.collectDialogue : null;
+    /// <summary>The heads-up display's collect dialogue; none before the display has bound it.</summary>
+    private CollectDialogue? CollectDialogueOfHud => incrementalPanel?.collectDialogue;
 
     /// <summary>The initialiser's UTC clock in seconds since 1970-01-01 (the system clock before <see cref="Initialise"/>).</summary>
     private double EpochSecondsNow() =>
