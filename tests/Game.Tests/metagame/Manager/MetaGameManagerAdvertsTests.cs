@@ -178,6 +178,34 @@ public sealed class MetaGameManagerAdvertsTests : IDisposable
         Assert.False(Preferences.HasKey(TotalInterstitialAdsKey));
     }
 
+    [Fact]
+    public void BetweenRuns_AnInterstitialShowsAndCounts_AfterIncrementalFrequencyRunsWithoutAdverts()
+    {
+        var meta = world.Start(meta =>
+        {
+            meta.tuning.incrementalFrequency = 2f;
+            meta.tuning.initialLevelScores = new[] { 1_000_000f };
+        });
+        world.RunUntil(() => meta.AdvertManager.Activated, "the advert platform's start");
+        meta.AdvertManager.UpdateConsent(true, true);
+        world.Frames(2);
+        Assert.True(meta.AdvertManager.Ready);
+
+        for (int run = 1; run <= 2; run++)
+        {
+            meta.StartMiniGame(0.5f);
+            world.RunUntil(() => meta.advertRequestCount == 0, "the run's requests");
+            meta.EndMiniGame(10, 1, Array.Empty<global::Game.LogParameter>());
+            meta.Collect(RewardType.none);
+            meta.CoinsCollected();
+            if (run == 1)
+                Assert.Null(AdvertMediation.ShowingAdvert);
+        }
+        world.RunUntil(() => meta.totalInterstitialAds == 1, "the interstitial between runs");
+
+        Assert.Equal((1, 0), (Preferences.GetInt(TotalInterstitialAdsKey), meta.numberOfGamesPlayedWithoutAds));
+    }
+
     [Theory]
     [InlineData("watch", "watched")]
     [InlineData("close early", "failed")]
