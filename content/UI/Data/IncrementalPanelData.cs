@@ -152,7 +152,7 @@ public static class IncrementalPanelData
         foreach (var button in new[] { panel.settingsButton, panel.soundSettingButton, panel.hapticSettingButton, panel.gdprButton, panel.storeButton })
             button.animation.SetConstant(UiDataStorageNodeButton.Animation.LightClick);
 
-        foreach (var (identifier, key, substitutions) in Texts)
+        foreach (var (identifier, key, substitutions) in Texts.Concat(Panels.IncrementalDialogues.Texts))
         {
             var text = builder.Add<UiDataStorageNodeText>(identifier);
             text.text.constantValue = new LocalisationString(key);

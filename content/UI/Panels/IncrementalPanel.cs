@@ -110,6 +110,7 @@ public static class IncrementalPanel
         BuildLevelUp(b, canvasRoot);
         BuildItemUnlock(b, canvasRoot);
         BuildLevelInfo(b, canvasRoot);
+        IncrementalDialogues.Build(container, canvasRoot);
 
         var rootCanvas = canvas.GameObject.AddComponent<UiCanvasPopulator>();
         rootCanvas.canvas = canvas;

@@ -119,6 +119,10 @@ public class CoinCollectorVFX : IncrementalCoinCollector
     private float soundLength;
     private double finalAmount;
 
+    /// <summary>The counter's text after each landing, made at the release so that the frames allocate nothing.</summary>
+    private string[] pulseTexts = Array.Empty<string>();
+    private int pulses;
+
     /// <summary>A flight is under way and its end has not run.</summary>
     public bool FlightInProgress => flightOpen;
 
@@ -300,6 +304,10 @@ public class CoinCollectorVFX : IncrementalCoinCollector
             };
         }
         coinAnimData = records;
+        pulses = 0;
+        pulseTexts = new string[CollectingStars ? 0 : records.Length];
+        for (int i = 0; i < pulseTexts.Length; i++)
+            pulseTexts[i] = Text(currentAmount + increment * (i + 1));
         animateCoins = mode;
         if (animator != null)
             animator.Enabled = false;
@@ -308,7 +316,9 @@ public class CoinCollectorVFX : IncrementalCoinCollector
     private void Pulse()
     {
         currentAmount += increment;
-        ShowAmount();
+        if (!CollectingStars && currencyLabel != null)
+            currencyLabel.Override(pulses < pulseTexts.Length ? pulseTexts[pulses] : Text(currentAmount));
+        pulses++;
         if (animateCoins != AnimateCoins.MidGame)
             HapticFeedback.ImpactVibrate(HapticFeedback.ImpactStyle.Light);
     }
@@ -316,8 +326,10 @@ public class CoinCollectorVFX : IncrementalCoinCollector
     private void ShowAmount()
     {
         if (!CollectingStars && currencyLabel != null)
-            currencyLabel.Override(currentAmount.ToString("N0", CultureInfo.InvariantCulture));
+            currencyLabel.Override(Text(currentAmount));
     }
+
+    private static string Text(double amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
 
     private void PlayCash(bool stopFirst)
     {

@@ -257,12 +257,7 @@ public class CollectDialogue : ScriptBehaviour
         if (!log)
             return;
         analyticsManager?.LogIncrementalDoubleRewardClaimed(CurrentLevel, rewardMultiplier);
-        RequestAdvertsAgain();
-    }
-
-    /// <summary>Adverts are requested again, without the banner, after a watched video.</summary>
-    private void RequestAdvertsAgain()
-    {
+        metaManager?.RequestAllAds(false);
     }
 
     private void StartFlight(bool afterVideo, long flightAmount)

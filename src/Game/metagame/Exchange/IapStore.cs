@@ -105,9 +105,7 @@ public class IapStore : ScriptBehaviour
     }
 
     /// <summary>Asks the meta game for the offer wall (which this game does not have).</summary>
-    public void DoOfferwall()
-    {
-    }
+    public void DoOfferwall() => metaGameManager?.ShowOfferwall();
 
     private string RewardText(int gems) =>
         string.Format(CultureInfo.InvariantCulture, BaseConvertRewardString, (currentExchangeRate * gems).ToString(CultureInfo.InvariantCulture));
