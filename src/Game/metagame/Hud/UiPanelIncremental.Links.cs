@@ -49,23 +49,25 @@ public partial class UiPanelIncremental
     }
 
     /// <summary>The consent switch follows whether consent rules apply; its button opens the consent panel in settings mode.</summary>
-    /// <remarks>Bound once the consent flow's meta-game operations exist; until then the switch keeps its authored state.</remarks>
     private void SetupConsentButton()
     {
+        var ui = incrementalUI!;
+        if (ui.gdprSelector != null)
+            ui.gdprSelector.CurrentBooleanState = metagameManager!.GdprApplicable;
+        if (ui.gdprButton != null)
+            ui.gdprButton.pressedAction += OpenConsentSettings;
     }
+
+    private void OpenConsentSettings() => metagameManager?.ShowGdpr(Template.BaseTemplateGameManager.GdprMode.Settings);
 
     /// <summary>Has the exchange panel recompute its rate and button texts.</summary>
     private void RefreshIapStore() => iapStore?.UpdateConvertText();
 
     /// <summary>Asks the meta game to close the character store when it is open.</summary>
-    private void CloseCharacterStore()
-    {
-    }
+    private void CloseCharacterStore() => metagameManager?.StoreButton(true);
 
     /// <summary>Asks the meta game to open or close the character store.</summary>
-    private void ToggleCharacterStore()
-    {
-    }
+    private void ToggleCharacterStore() => metagameManager?.StoreButton(false);
 
     /// <summary>Hides the quit dialogue when it is open, else shows it.</summary>
     private void ToggleQuitDialogue()

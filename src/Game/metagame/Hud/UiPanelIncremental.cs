@@ -244,8 +244,20 @@ public partial class UiPanelIncremental : UiManager.Panel
                 button.IntrementFreeUpgradeCounter();
                 return;
             }
-        var chosen = upgradeButtons[Engine.Maths.Random.Range(0, upgradeButtons.Length)];
-        chosen?.OfferFreeUpgrade(advertManager, templateAnalyticsManager);
+        // Slots of skipped buttons stay empty: the pick is among the filled ones.
+        int filled = 0;
+        foreach (var button in upgradeButtons)
+            if (button != null)
+                filled++;
+        if (filled == 0)
+            return;
+        int pick = Engine.Maths.Random.Range(0, filled);
+        foreach (var button in upgradeButtons)
+            if (button != null && pick-- == 0)
+            {
+                button.OfferFreeUpgrade(advertManager, templateAnalyticsManager);
+                return;
+            }
     }
 
     /// <summary>Shows the locked-upgrade offer and stops free upgrades being offered.</summary>
@@ -401,7 +413,7 @@ public partial class UiPanelIncremental : UiManager.Panel
         analyticsManager?.LogAdvertServed(AdType.VideoReward, AdvertServedReason.Upgrade, status, AdvertUnavailableReason.None);
 
     /// <summary>The character store is open (the meta game's answer).</summary>
-    private bool StoreOpen => metagameManager != null && ((IMetaGameManager)metagameManager).IsStoreOpen();
+    private bool StoreOpen => metagameManager != null && metagameManager.IsStoreOpen;
 
     /// <summary>A menu counts as open while its animation plays or stands forward.</summary>
     private static bool IsOpen(UiDataStorageNodeAnimate? animate) =>

@@ -51,7 +51,7 @@ internal sealed class HudWorld : IDisposable
         Assert.True(condition(), "Never reached: " + what);
     }
 
-    /// <summary>Starts the game and sets the display up (through the meta game's own load when it makes one).</summary>
+    /// <summary>Starts the game; the meta game loads the display and sets it up.</summary>
     public HudWorld Start(Action<MetaGameManager>? setUp = null)
     {
         Meta.Start(setUpMeta: meta =>
@@ -59,17 +59,9 @@ internal sealed class HudWorld : IDisposable
             meta.tuning.initialLevelScores = new[] { 1000f, 2000f };
             setUp?.Invoke(meta);
         });
-        if (Game.IncrementalPanel is UiPanelIncremental loaded)
-        {
-            Panel = loaded;
-            return this;
-        }
-        UiPanelIncremental? opened = null;
-        Game.UiManager.Load(MetaGameManager.IncrementalPanelName, new DefaultAsynchronousOperation<UiPanelIncremental>(panel => opened = panel));
-        for (int i = 0; i < 10 && opened == null; i++)
+        for (int i = 0; i < 30 && Game.IncrementalPanel is not UiPanelIncremental; i++)
             Frames();
-        Panel = opened ?? throw new InvalidOperationException("The display did not load.");
-        Panel.Setup(Game, Game.ProfileManager, Game.AdvertManager, Game.AnalyticsManager!);
+        Panel = Game.IncrementalPanel as UiPanelIncremental ?? throw new InvalidOperationException("The meta game did not set the display up.");
         return this;
     }
 

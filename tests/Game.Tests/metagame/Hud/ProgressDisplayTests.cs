@@ -71,6 +71,21 @@ public sealed class ProgressDisplayTests : IDisposable
     }
 
     [Fact]
+    public void UpdateCurrentScore_AllocatesNothing_AsARunGoesOn()
+    {
+        world.Start();
+        world.Panel.UpdateAllScoreUI(0f);
+        for (int i = 0; i < 10; i++)
+            world.Panel.UpdateCurrentScoreUI(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+            world.Panel.UpdateCurrentScoreUI(i * 0.7f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void LevelUp_CountsTheBonusUp_AndEndsOnTheFinalValueOneFrameAfterTheTime()
     {
         world.Start();

@@ -274,6 +274,19 @@ public sealed class UiPanelIncrementalTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheCharacterStoreIsOpen_TheBackKeyDoesNothing_AndTheUpgradeAreaStaysHidden()
+    {
+        var panel = Started();
+        world.Game.isStoreOpen = true;
+
+        panel.BackButton_PressedAction();
+        panel.ShowUpgrades(true);
+
+        Assert.False(panel.quitGameDialogue!.quitGameOpen);
+        Assert.Equal(AnimateState.Forward, world.Ui.upgradesAnimate!.AnimateState);
+    }
+
+    [Fact]
     public void SetupIapStore_WarnsOfAMissingExchangeAndReceipt_AndTheRestWorks()
     {
         var panel = Started();
