@@ -204,7 +204,7 @@ public static class IncrementalPanel
 
     private static void BuildFtue(Builder b, Transform parent)
     {
-        var hint = Anchored(parent, "FtueHint", new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(700f, 110f));
+        var hint = Anchored(parent, "FtueHint", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(700f, 110f));
         var pill = UiWidgets.RoundedImage(hint, "Pill", Vector2.Zero, new Vector2(640f, 110f), Pill);
         pill.RaycastTarget = false;
         b.Text(hint, "ftueText", 64f, Color.White, Vector2.Zero, new Vector2(640f, 110f));
@@ -264,6 +264,10 @@ public static class IncrementalPanel
         var button = card.GameObject.AddComponent<UpgradeButton>();
         button.upgradeId = id;
         button.TargetGraphic = card;
+        // An unaffordable card greys out but stays opaque over the scene.
+        var colours = button.Colors;
+        colours.DisabledColor = new Color(0.62f, 0.62f, 0.66f, 1f);
+        button.Colors = colours;
         button.icon = icon;
         button.freeUpgradeicon = free;
         button.pulse = pulseAnimation;
