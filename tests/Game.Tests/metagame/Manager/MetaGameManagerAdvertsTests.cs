@@ -39,9 +39,11 @@ public sealed class MetaGameManagerAdvertsTests : IDisposable
         var meta = world.Start();
         var adverts = meta.AdvertManager;
         world.RunUntil(() => adverts.Activated, "the advert platform's start");
-        adverts.UpdateConsent(true, true);
+        if (!adverts.Ready)
+            adverts.UpdateConsent(true, true);
         Assert.True(adverts.Ready);
         meta.ListenToAdvertAvailability();
+        world.RunUntil(() => meta.advertRequestCount == 0, "the start-up's requests");
         return meta;
     }
 
@@ -54,18 +56,30 @@ public sealed class MetaGameManagerAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void RequestAllAds_CountsAcceptedRequests_UntilTheyComplete_AndLoadsThePlaceholder()
+    public void RequestAllAds_CountsAcceptedRequests_UntilTheyComplete()
+    {
+        AdvertMediation.Simulation.FillRate = 0;
+        var meta = Ready();
+        AdvertMediation.Simulation.FillRate = 1;
+
+        meta.RequestAllAds(false);
+        Assert.Equal(2, meta.advertRequestCount);
+        meta.RequestAllAds(false);
+        Assert.Equal(2, meta.advertRequestCount);
+        world.RunUntil(() => meta.advertRequestCount == 0, "the two loads");
+
+        Assert.All(new[] { AdType.Interstitial, AdType.VideoReward }, type => Assert.True(meta.AdvertManager.HasAdvert(type)));
+    }
+
+    [Fact]
+    public void ACompletedBannerRequest_LoadsThePlaceholderPanel()
     {
         var meta = Ready();
-
-        meta.RequestAllAds(true);
-        Assert.Equal(3, meta.advertRequestCount);
-        meta.RequestAllAds(true);
-        Assert.Equal(3, meta.advertRequestCount);
-        world.RunUntil(() => meta.advertRequestCount == 0, "the three loads");
+        meta.RequestBannerAd();
         world.RunUntil(() => meta.inGamePanel != null, "the placeholder panel");
 
-        Assert.All(new[] { AdType.Banner, AdType.Interstitial, AdType.VideoReward }, type => Assert.True(meta.AdvertManager.HasAdvert(type)));
+        Assert.True(meta.AdvertManager.HasAdvert(AdType.Banner));
+        Assert.Same(meta.inGamePanel, meta.UiManager.Panels[InGameMenuName]);
     }
 
     [Fact]
@@ -121,19 +135,22 @@ public sealed class MetaGameManagerAdvertsTests : IDisposable
     [Fact]
     public void GetAdvertUnavailableReason_IsUnavailable_UntilOneIsLoaded_ThenNone()
     {
+        AdvertMediation.Simulation.FillRate = 0;
         var meta = Ready();
         Assert.Equal(AdvertUnavailableReason.Unavailable, meta.GetAdvertUnavailableReason(AdType.Interstitial));
 
+        AdvertMediation.Simulation.FillRate = 1;
         meta.RequestInterstitialAd();
         world.RunUntil(() => meta.advertRequestCount == 0, "the load");
 
         Assert.Equal(AdvertUnavailableReason.None, meta.GetAdvertUnavailableReason(AdType.Interstitial));
-        Assert.Equal(AdvertUnavailableReason.Unavailable, meta.GetAdvertUnavailableReason(AdType.VideoReward));
+        Assert.Equal(AdvertUnavailableReason.Unavailable, meta.GetAdvertUnavailableReason(AdType.OfferWall));
     }
 
     [Fact]
     public void HideBannerAd_RequestsOnce_WhenShownTwice()
     {
+        AdvertMediation.Simulation.FillRate = 0;
         var meta = Ready();
         meta.HideBannerAd(true);
         Assert.True(meta.bannerAdvertHidden);
@@ -164,9 +181,11 @@ public sealed class MetaGameManagerAdvertsTests : IDisposable
     [Fact]
     public void DisplayInterstitialBetweenPlays_CountsNothing_WhenTheDisplayFails_OrNoneIsLoaded()
     {
+        AdvertMediation.Simulation.FillRate = 0;
         var meta = Ready();
         meta.DisplayInterstitialBetweenPlays();
         Assert.Equal(0, meta.totalInterstitialAds);
+        AdvertMediation.Simulation.FillRate = 1;
 
         meta.RequestInterstitialAd();
         world.RunUntil(() => meta.advertRequestCount == 0, "the load");
