@@ -18,7 +18,6 @@ public static class ContentRegistry
     private static readonly (string Name, Action<Scene> Build)[] scenes =
     [
         (BootScene.Name, BootScene.Build),
-        (DemoScene.Name, DemoScene.Build),
         (GameplayScene.Name, GameplayScene.Build),
         (RestartScene.Name, RestartScene.Build),
     ];

@@ -1,4 +1,4 @@
-using Content.Startup;
+using MetaGame;
 using Engine.Assets;
 using Engine.Objects;
 using Engine.SceneGraph;
@@ -6,7 +6,7 @@ using Template;
 
 namespace Content.Scenes;
 
-/// <summary>The first scene: one object carrying the initialiser, which loads the asset scene, with the template metadata on a child.</summary>
+/// <summary>The first scene: one object carrying the game's initialiser, which loads the asset scene and starts the meta game, with the template metadata on a child.</summary>
 public static class BootScene
 {
     public const string Name = "Boot";
@@ -16,7 +16,7 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
-        var initialiser = new GameObject("Initialiser").AddComponent<BootInitialiser>();
+        var initialiser = new GameObject("Initialiser").AddComponent<IncrementalGameTemplateInitialiser>();
         var metadataObject = new GameObject("TemplateMetaData");
         metadataObject.Transform.SetParent(initialiser.Transform);
         var metadata = metadataObject.AddComponent<MetaDataStorageTemplate>();

@@ -18,7 +18,7 @@ namespace Content.Scenes;
 /// <summary>
 /// The gameplay asset scene: sun and sky, the course and its pools, the cannon, character and cameras, the run
 /// controller and launcher with the aiming arrow, the run's sounds, toasts, world score, confetti and characters, the
-/// interface overlay and the play-test meta game. Built inactive, wired, then activated.
+/// interface overlay, and the meta game on its own root object. Built inactive, wired, then activated.
 /// </summary>
 public static class GameplayScene
 {
@@ -128,14 +128,7 @@ public static class GameplayScene
         player.characterCustomisation = customisation;
         player.trailControllerPrefab = Template(TrailTemplate.Path);
 
-        var metaObject = new GameObject("PlayTestMetaGame");
-        metaObject.Transform.SetParent(world, false);
-        var meta = metaObject.AddComponent<PlayTestMetaGame>();
-        meta.gameManager = run;
-        meta.tuning = new Tuning { initialLevelScores = InitialLevelScores, nextLevelScoreIncrement = 500f };
-        meta.scoreText = overlay.ScoreText;
-        meta.statusText = overlay.StatusText;
-        meta.tapHint = overlay.TapHint;
+        Meta.MetaGameObject.Place(InitialLevelScores, 500f);
 
         root.SetActive(true);
     }

@@ -1,3 +1,4 @@
+using MetaGame;
 using System.Text.Json;
 using Content.Scenes;
 using Content.Startup;
@@ -27,7 +28,7 @@ public sealed class AnalyticsContentTests : IDisposable
     }
 
     /// <summary>Starts the first scene on the test's data folder, switches analytics on as the consent answer does, and runs frames until the app-analytics SDK has answered.</summary>
-    private BootInitialiser StartAndSwitchAnalyticsOn(EngineWorld world, Action? beforeStart = null)
+    private IncrementalGameTemplateInitialiser StartAndSwitchAnalyticsOn(EngineWorld world, Action? beforeStart = null)
     {
         Application.PersistentDataPath = folder;
         beforeStart?.Invoke();
@@ -35,7 +36,7 @@ public sealed class AnalyticsContentTests : IDisposable
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         world.Frames(30);
         var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         var analytics = initialiser.GetManager<TemplateAnalyticsManager>()!;
         analytics.Activate();
         for (int i = 0; i < 2000 && analytics.FirebaseManager!.Available is null; i++)

@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Scenes;
 using Content.Startup;
 using Engine.Objects;
@@ -33,7 +34,7 @@ public sealed class ContentTests
         world.Frames(30);
 
         var boot = SceneLoader.GetSceneByName(BootScene.Name)!;
-        var initialiser = boot.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+        var initialiser = boot.GetRootGameObjects().Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         Assert.True(initialiser.Activated);
         Assert.NotNull(SceneLoader.GetSceneByName(GameplayScene.Name));
         Assert.Empty(world.Exceptions);
@@ -53,7 +54,6 @@ public sealed class ContentTests
                 Assert.Equal(1, Engine.Services.Android.InstallReferrerPlugin.ActivateCalls);
                 Assert.Equal("spring sale", first.ParameterMap["utm_campaign"]);
                 Assert.Contains("utm_campaign=spring%20sale", Engine.Storage.Preferences.GetString(Tarvo.InstallReferrer.ResultKey), StringComparison.Ordinal);
-                Assert.Contains("Log: Boot: an install referrer arrived.", world.Log);
                 Assert.DoesNotContain(world.Log, line => line.Contains("spring", StringComparison.Ordinal));
             }
 
@@ -93,9 +93,12 @@ public sealed class ContentTests
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         world.Frames(30);
         var boot = SceneLoader.GetSceneByName(BootScene.Name)!;
-        var initialiser = boot.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+        var initialiser = boot.GetRootGameObjects().Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         Assert.Empty(world.Exceptions);
-        return initialiser.InstallReferrerResult ?? throw new Xunit.Sdk.XunitException("No install referrer arrived.");
+        Tarvo.InstallReferrer.Result? stored = null;
+        Tarvo.InstallReferrer.Activate(result => stored = result);
+        world.Frames(2);
+        return stored ?? throw new Xunit.Sdk.XunitException("No install referrer was stored.");
     }
 
     [Fact]

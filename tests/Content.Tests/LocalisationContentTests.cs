@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Localisation;
 using Content.Scenes;
 using Content.Startup;
@@ -73,7 +74,7 @@ public sealed class LocalisationContentTests
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         world.Frames(30);
 
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         var data = initialiser.GetManager<TemplateDataManager>()!;
 
         Assert.Equal("en", data.Language);

@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Audio;
 using Content.Scenes;
 using Content.Startup;
@@ -196,7 +197,7 @@ public sealed class PanelTests
         world.Frames(60);
 
         var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(r => r.GetComponent<BootInitialiser>()).Single(i => i != null)!;
+            .Select(r => r.GetComponent<IncrementalGameTemplateInitialiser>()).Single(i => i != null)!;
         var manager = initialiser.UiManager!;
         Assert.False(manager.InputBlocked);
         var eventSystem = Assert.Single(AllEventSystems());

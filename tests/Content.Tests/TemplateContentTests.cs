@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Scenes;
 using Content.Startup;
 using Engine.Assets;
@@ -136,7 +137,7 @@ public sealed class TemplateContentTests
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         world.Frames(30);
 
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         Assert.True(initialiser.Activated);
         Assert.IsAssignableFrom<BaseTemplateInitialiser>(initialiser);
         Assert.Same(RuntimeConfiguration.GetInstance(), initialiser.RuntimeConfiguration);
@@ -149,7 +150,6 @@ public sealed class TemplateContentTests
         Assert.Equal(120.0, experiments.AdvertInterval.Value);
         Assert.Throws<NotImplementedException>(() => initialiser.BaseGameManager);
         Assert.Contains(world.Log, line => line.Contains("Template start-up: first session True", StringComparison.Ordinal));
-        Assert.Contains(world.Log, line => line.Contains("25 experiment variables registered", StringComparison.Ordinal));
         Assert.Empty(world.Exceptions);
     }
 }

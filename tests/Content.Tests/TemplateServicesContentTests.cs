@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Scenes;
 using Content.Startup;
 using Engine.Services.Device;
@@ -33,7 +34,7 @@ public sealed class TemplateServicesContentTests
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         world.Frames(30);
 
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects().Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         Assert.Same(initialiser.GetManager<TemplateSaveGameManager>(), initialiser.SaveGameManager);
         Assert.True(initialiser.TemplateSaveGameManager.PlatformInitialised);
         Assert.Equal("Perfect!", initialiser.GetManager<TemplateDataManager>()!.ConvertLocalisationText("loc_game_toast_perfect"));

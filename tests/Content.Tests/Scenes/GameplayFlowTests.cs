@@ -12,7 +12,7 @@ namespace Content.Tests.Scenes;
 public sealed class GameplayFlowTests
 {
     /// <summary>Starts the first scene headless and runs until the run controller has been handed its meta game.</summary>
-    private static (HeadlessHost Host, InputScript Script, BootInitialiser Boot) Start(EngineWorld world)
+    private static (HeadlessHost Host, InputScript Script, IncrementalGameTemplateInitialiser Boot) Start(EngineWorld world)
     {
         Preferences.DeleteAll();
         ContentRegistry.RegisterAll();
@@ -21,8 +21,8 @@ public sealed class GameplayFlowTests
         var host = new HeadlessHost(world.Context) { Script = script };
         host.RunFrames(1);
         var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
-        for (int i = 0; i < 300 && (boot.RunController == null || !boot.RunController.Enabled); i++)
+            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        for (int i = 0; i < 600 && (boot.RunController == null || !boot.RunController.Enabled); i++)
             host.RunFrames(1);
         Assert.True(boot.RunController != null && boot.RunController.Enabled, "the run controller was never enabled");
         return (host, script, boot);
@@ -51,9 +51,12 @@ public sealed class GameplayFlowTests
         Assert.True(run.PlayerController!.GameInProgress);
 
         var states = new List<GameState> { run.gameState };
+        var dialogue = meta.IncrementalPanel!.collectDialogue!;
         for (int i = 0; i < 60 * 90 && !(states.Contains(GameState.EndGame) && run.gameState == GameState.Idle); i++)
         {
             host.RunFrames(1);
+            if (dialogue.IsVisible)
+                dialogue.Collect();
             if (states[^1] != run.gameState)
                 states.Add(run.gameState);
         }

@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;
@@ -59,7 +60,7 @@ public sealed class ButtonContentTests
         }
     }
 
-    /// <summary>The game started from its first scene, with the demo panel opened over it through the game's UI manager.</summary>
+    /// <summary>The game started from its first scene, with the demo panel opened through the game's UI manager in place of its display.</summary>
     private sealed class Game
     {
         public Game(EngineWorld world)
@@ -67,14 +68,15 @@ public sealed class ButtonContentTests
             ContentRegistry.RegisterAll();
             SceneLoader.LoadScene(ContentRegistry.FirstScene);
             bool asked = false;
-            for (int frame = 0; frame < 90 && Panel is null; frame++)
+            for (int frame = 0; frame < 300 && Panel is null; frame++)
             {
                 world.Frames();
                 Initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
-                    .Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-                if (!asked && Initialiser is { Activated: true, UiManager: { } manager })
+                    .Select(r => r.GetComponent<IncrementalGameTemplateInitialiser>()).FirstOrDefault(i => i != null);
+                if (!asked && Initialiser is { Activated: true, UiManager: { } manager, MetaGame: { Ready: true } meta })
                 {
                     asked = true;
+                    manager.Close(meta.IncrementalPanel!);
                     manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => Panel = panel));
                 }
             }
@@ -87,7 +89,7 @@ public sealed class ButtonContentTests
             Manager.InputModule!.validTapOnUiObjectEvent += info => Taps.Add(info.touchedObject!.Name);
         }
 
-        public BootInitialiser? Initialiser { get; }
+        public IncrementalGameTemplateInitialiser? Initialiser { get; }
 
         public UiManager.Panel? Panel { get; private set; }
 

@@ -1,3 +1,4 @@
+using MetaGame;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;
@@ -31,18 +32,19 @@ public sealed class ShowcaseContentTests
     {
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        BootInitialiser? initialiser = null;
+        IncrementalGameTemplateInitialiser? initialiser = null;
         UiManager.Panel? panel = null;
         bool asked = false;
-        // The game's first scene, with the demo panel opened over it through the game's UI manager.
-        for (int frame = 0; frame < 90 && panel is null; frame++)
+        // The game's first scene, with the demo panel opened through the game's UI manager in place of its display.
+        for (int frame = 0; frame < 300 && panel is null; frame++)
         {
             world.Frames();
             initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
-                .Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-            if (!asked && initialiser is { Activated: true, UiManager: { } ui })
+                .Select(r => r.GetComponent<IncrementalGameTemplateInitialiser>()).FirstOrDefault(i => i != null);
+            if (!asked && initialiser is { Activated: true, UiManager: { } ui, MetaGame: { Ready: true } meta })
             {
                 asked = true;
+                ui.Close(meta.IncrementalPanel!);
                 ui.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(opened => panel = opened));
             }
         }

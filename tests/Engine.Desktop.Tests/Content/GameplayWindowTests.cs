@@ -1,3 +1,4 @@
+using MetaGame;
 using Content;
 using Content.Scenes;
 using Content.Startup;
@@ -27,7 +28,7 @@ public sealed class GameplayWindowTests
         var host = window.Host;
         host.RunFrames(1, WindowFixture.FrameTime);
         var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
+            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
         for (int i = 0; i < 300 && (boot.RunController == null || !boot.RunController.Enabled); i++)
             host.RunFrames(1, WindowFixture.FrameTime);
         var run = boot.RunController!;
