@@ -83,6 +83,13 @@ public class GdprPanel : UiManager.Panel
         RefreshSendButton();
     }
 
+    /// <summary>Shows the page of <paramref name="mode"/> (an open panel asked to open again).</summary>
+    public void ShowMode(GdprMode mode)
+    {
+        if (!closing)
+            SetMode(mode);
+    }
+
     /// <summary>Analytics switch = the stored answer; ads switch = the stored answer while tracking is enabled.</summary>
     public void RefreshOptions()
     {
@@ -230,7 +237,15 @@ public class GdprPanel : UiManager.Panel
             Debug.LogWarning($"The consent panel refused to open the link \"{url}\": only https addresses are opened.");
             return;
         }
-        string close = gameManager?.Initialiser.DataManager?.Translate(PanelData?.webClose) ?? PanelData?.webClose ?? "Close";
+        string close = PanelData?.webClose ?? "Close";
+        try
+        {
+            close = gameManager?.Initialiser.DataManager.Translate(close) ?? close;
+        }
+        catch (InvalidOperationException)
+        {
+            // No data manager yet: the caption stays untranslated.
+        }
         WebView.OpenWebView(url, link.Title, close, true, true, WebView.Orientation.Unspecified, false, string.Empty);
     }
 

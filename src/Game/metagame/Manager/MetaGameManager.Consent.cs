@@ -82,8 +82,15 @@ public partial class MetaGameManager
     /// <paramref name="completionAction"/> runs once loading has finished. A failed or cancelled load is logged as an error
     /// and runs the completion too, leaving consent not completed so the panel is asked again at the next start.
     /// </summary>
+    /// <remarks>With the panel already open, the open panel moves to <paramref name="mode"/> and the completion runs at once.</remarks>
     public void LoadGdpr(BaseTemplateGameManager.GdprMode mode, Action? completionAction)
     {
+        if (gdprPanel != null)
+        {
+            gdprPanel.ShowMode(mode);
+            completionAction?.Invoke();
+            return;
+        }
         var loading = new DefaultAsynchronousOperation<GdprPanel>(panel =>
         {
             gdprPanel = panel;
@@ -106,7 +113,6 @@ public partial class MetaGameManager
     private void GdprLoadFailed(string reason, Action? completionAction)
     {
         Debug.LogError($"The consent panel \"{GdprPanelName}\" failed to load: {reason}. The game goes on; consent is asked again at the next start.", this);
-        gdprPanel = null;
         completionAction?.Invoke();
     }
 
