@@ -6,6 +6,7 @@ using Engine.UI;
 using MetaGame;
 using Tarvo.Ui;
 using Template;
+using Engine.Storage;
 using SceneLoader = Engine.SceneGraph.Scenes;
 
 namespace Content.Tests.UI;
@@ -79,5 +80,48 @@ public sealed class IncrementalPanelTests
             .Where(id => !ShownElsewhere.Contains(id) && !shown.Contains(id))
             .ToList();
         Assert.Empty(missing);
+    }
+}
+
+/// <summary>The display in the real game, headless: set up by the first scene's meta game.</summary>
+public sealed class IncrementalPanelGameTests
+{
+    private static UiPanelIncremental StartGame(EngineWorld world)
+    {
+        ContentRegistry.RegisterAll();
+        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        for (int frame = 0; frame < 300; frame++)
+        {
+            world.Frames();
+            for (int i = 0; i < SceneLoader.LoadedSceneCount; i++)
+                foreach (var root in SceneLoader.GetSceneAt(i).GetRootGameObjects())
+                    if (root.GetComponentInChildren<MetaGameManager>(true) is { IncrementalPanel: { } panel })
+                        return panel;
+        }
+        throw new InvalidOperationException("The first scene's meta game never set the display up.");
+    }
+
+    [Fact]
+    public void TopBar_ShowsTheStoredCoinsWithSeparators_AndAnUpgradePressBuysAndStores()
+    {
+        using var world = new EngineWorld();
+        Preferences.DeleteAll();
+        Preferences.SetString("Incremental_Coins", "1234");
+        var panel = StartGame(world);
+        var ui = panel.incrementalUI!;
+        var profile = panel.profileManager!;
+
+        Assert.Equal("1,234", ui.topBarCurrency!.AssignedValue);
+        Assert.Equal(profile.CurrentLevel, (int)ui.topBarLevel!.number);
+        Assert.Equal(panel.metagameManager!.GameStoreManager.Currency.ToString("N0"), ui.topBarHardCurrency!.AssignedValue);
+
+        var button = panel.upgradeButtons[0]!;
+        long cost = profile.GetUpgradeCost(UpgradeId.Upgrade0);
+        int level = profile.GetUpgradeLevel(UpgradeId.Upgrade0);
+        Assert.True(button.Interactable);
+        button.OnClick.Invoke();
+
+        Assert.Equal(level + 1, Preferences.GetInt("Incremental_Upgrade0"));
+        Assert.Equal((1234 - cost).ToString(System.Globalization.CultureInfo.InvariantCulture), Preferences.GetString("Incremental_Coins"));
     }
 }
