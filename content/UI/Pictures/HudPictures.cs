@@ -87,7 +87,7 @@ public static class HudPictures
     public static void AddInlineSprites()
     {
         var current = SpriteAsset.Default;
-        if (current != null && current.IndexOf("coin") >= 0)
+        if (current != null && current.TryFind("coin", out _, out _))
             return;
         const int size = 64;
         var pixels = new Color32[size * 2 * size];
