@@ -38,7 +38,7 @@ public static class IncrementalDialogues
     /// <summary>The receipt's authored format: {0} the amount, {1} the currency picture.</summary>
     public const string ReceiptFormat = "+{0} {1}";
 
-    public static readonly Color Card = new(0.12f, 0.15f, 0.3f, 0.97f);
+    public static readonly Color Card = new(0.12f, 0.15f, 0.3f, 1f);
     public static readonly Color CardInner = new(0.2f, 0.24f, 0.45f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0.05f, 0.7f);
     public static readonly Color VideoGreen = new(0.2f, 0.78f, 0.35f);

@@ -120,13 +120,18 @@ public class IapStore : ScriptBehaviour
             Debug.LogWarning($"{nameof(IapStore)} lacks its button or row template or its button root; no exchange buttons are built.", this);
             return;
         }
+        // The templates may be kept hidden in the scene; their copies show.
         foreach (var offer in Resources.LoadAll<GemIap>(IapPath))
         {
             if (offer == null || offer.SpentGems <= 0)
                 continue;
             if (currentFitter == null || currentFitter.Transform.ChildCount >= ButtonsPerRow)
+            {
                 currentFitter = Instantiate(layoutFitterPrefab, buttonRoot);
+                currentFitter.SetActive(true);
+            }
             var iapButton = Instantiate(CoinButtonPrefab, currentFitter.Transform);
+            iapButton.GameObject.SetActive(true);
             int gems = offer.SpentGems;
             iapButton.isCoinIap = true;
             iapButton.gemsAmount = gems;
