@@ -357,21 +357,26 @@ public static class IncrementalPanel
         b.NodeButton(row, buttonNode);
     }
 
-    /// <summary>A dialogue over a dimmed screen: a canvas group faded by the shared show and hide clips.</summary>
+    /// <summary>
+    /// A dialogue over a dimmed screen. The root's canvas group follows the dialogue's canvas-group node (taps and ray
+    /// blocking); the content's own group is faded and scaled by the shared show and hide clips.
+    /// </summary>
     private static (RectTransform Root, RectTransform Card, CanvasGroup Group, ClipAnimation Animation) Dialogue(Builder b, Transform parent, string name, string canvasNode, Vector2 size)
     {
         var root = UiWidgets.Stretch(parent, name);
-        var group = root.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        var rootGroup = root.GameObject.AddComponent<CanvasGroup>();
+        rootGroup.Interactable = false;
+        rootGroup.BlocksRaycasts = false;
         var populator = root.GameObject.AddComponent<UiCanvasGroupPopulator>();
-        populator.canvasGroup = group;
+        populator.canvasGroup = rootGroup;
         populator.canvasGroupData = b.Node<UiDataStorageNodeCanvasGroup>(canvasNode);
-        var dim = root.GameObject.AddComponent<TarvoImage>();
+        var content = UiWidgets.Stretch(root, "Content");
+        var group = content.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var dim = content.GameObject.AddComponent<TarvoImage>();
         dim.Color = Dim;
-        var card = UiWidgets.RoundedImage(root, "Card", new Vector2(0f, 40f), size, Card).RectTransform;
-        var animation = root.GameObject.AddComponent<ClipAnimation>();
+        var card = UiWidgets.RoundedImage(content, "Card", new Vector2(0f, 40f), size, Card).RectTransform;
+        var animation = content.GameObject.AddComponent<ClipAnimation>();
         animation.AddClip(Resources.Load<AnimationClip>(HudAnimations.DialogueShowPath)!, HudAnimations.DialogueShow);
         animation.AddClip(Resources.Load<AnimationClip>(HudAnimations.DialogueHidePath)!, HudAnimations.DialogueHide);
         animation.PlayAutomatically = false;
