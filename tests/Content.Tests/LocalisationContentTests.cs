@@ -29,6 +29,9 @@ public sealed class LocalisationContentTests
         "loc_game_hud_sound", "loc_game_hud_vibration", "loc_game_hud_privacy", "loc_game_hud_level_up",
         "loc_game_hud_upgrade_bonus", "loc_game_hud_earnings_bonus", "loc_game_hud_continue", "loc_game_hud_nice",
         "loc_game_hud_item_unlocked", "loc_game_hud_level_info", "loc_game_hud_tap_to_close",
+        // The collect dialogue's and the exchange's labels.
+        "loc_game_collect_plain", "loc_game_collect_special", "loc_game_exchange_title", "loc_game_exchange_subtitle",
+        "loc_game_exchange_receipt", "loc_game_exchange_ok",
         "loc_game_levelup_title_1", "loc_game_levelup_title_2", "loc_game_levelup_title_3", "loc_game_levelup_title_4",
         "loc_game_levelup_title_5", "loc_game_levelup_title_6", "loc_game_levelup_title_7", "loc_game_levelup_title_8",
         "loc_game_levelup_title_9", "loc_game_levelup_title_10",
