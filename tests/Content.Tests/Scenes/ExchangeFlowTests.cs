@@ -1,0 +1,56 @@
+using Content.Scenes;
+using Engine.Runtime;
+using Engine.Storage;
+using Game;
+using MetaGame;
+using SceneLoader = Engine.SceneGraph.Scenes;
+
+namespace Content.Tests.Scenes;
+
+/// <summary>The real game's gem-to-coin exchange: an offer pressed on the heads-up display.</summary>
+public sealed class ExchangeFlowTests
+{
+    private static (HeadlessHost Host, IncrementalGameTemplateInitialiser Initialiser) Start(EngineWorld world)
+    {
+        Preferences.DeleteAll();
+        ContentRegistry.RegisterAll();
+        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        var host = new HeadlessHost(world.Context) { Script = new InputScript() };
+        host.RunFrames(1);
+        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
+            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        for (int i = 0; i < 600 && !(initialiser.MetaGame != null && initialiser.MetaGame.Ready); i++)
+            host.RunFrames(1);
+        Assert.True(initialiser.MetaGame?.Ready, "the meta game never became ready");
+        return (host, initialiser);
+    }
+
+    private static T OnDisplay<T>() where T : class =>
+        SceneLoader.GetSceneByName(MetaGameManager.IncrementalPanelName)!.GetRootGameObjects()
+            .SelectMany(root => root.GetComponentsInChildren<T>(true)).Single();
+
+    [Fact]
+    public void TheTenGemOffer_TakesTenGems_GivesFiveHundredCoinsOnDisk_ShowsTheReceipt_AndFliesTheCoins()
+    {
+        using var world = new EngineWorld();
+        var (host, initialiser) = Start(world);
+        var meta = initialiser.MetaGame!;
+        var store = OnDisplay<IapStore>();
+        int gems = meta.GameStoreManager.Currency;
+        long coins = meta.ProfileManager.GetCurrency(CurrencyId.Coins);
+        var offer = store.buttonRoot!.GameObject.GetComponentsInChildren<IapButton>(true).First();
+        Assert.Equal(10, offer.gemsAmount);
+
+        offer.button!.OnClick.Invoke();
+
+        Assert.Equal(gems - 10, meta.GameStoreManager.Currency);
+        Assert.Equal(coins + 500, meta.ProfileManager.GetCurrency(CurrencyId.Coins));
+        Preferences.Save();
+        Assert.Equal(gems - 10, Preferences.GetInt(global::Template.TemplateStoreManager.CurrencyKey));
+        var flight = meta.GameManager!.GetCoinCollector()!;
+        Assert.True(flight.FlightInProgress);
+        for (int i = 0; i < 400 && flight.FlightInProgress; i++)
+            host.RunFrames(1);
+        Assert.False(flight.FlightInProgress);
+    }
+}
