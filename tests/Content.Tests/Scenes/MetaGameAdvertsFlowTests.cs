@@ -62,7 +62,13 @@ public sealed class MetaGameAdvertsFlowTests
     {
         using var world = new EngineWorld();
         var (host, meta) = Start(world);
-        RunUntil(host, () => meta.AdvertManager.HasAdvert(AdType.Interstitial), 600, "the interstitial's load");
+        var adverts = meta.AdvertManager;
+        RunUntil(host, () => adverts.Activated, 600, "the placeholder network's start");
+        // Outside consent regions consent is applied without asking; the consent step may not have run yet.
+        if (!adverts.Ready)
+            adverts.UpdateConsent(true, true);
+        meta.RequestAllAds(true);
+        RunUntil(host, () => adverts.HasAdvert(AdType.Interstitial), 600, "the interstitial's load");
         int frequency = (int)meta.tuning[Key.IncrementalFrequency];
         Assert.True(frequency >= 1);
 
