@@ -47,6 +47,9 @@ public sealed class ExchangeFlowTests
         Assert.Equal(coins + 500, meta.ProfileManager.GetCurrency(CurrencyId.Coins));
         Preferences.Save();
         Assert.Equal(gems - 10, Preferences.GetInt(global::Template.TemplateStoreManager.CurrencyKey));
+        var receipt = OnDisplay<IapCollectDialogue>();
+        Assert.Equal("+500 <sprite name=\"coin\">", receipt.receiptText!.Text);
+        Assert.True(receipt.canvasGroup!.Interactable);
         var flight = meta.GameManager!.GetCoinCollector()!;
         Assert.True(flight.FlightInProgress);
         for (int i = 0; i < 400 && flight.FlightInProgress; i++)
