@@ -29,6 +29,7 @@ public static class ContentRegistry
         (LoadingScreenPanel.Name, LoadingScreenPanel.Build),
         (InGameMenuPanel.Name, InGameMenuPanel.Build),
         (IncrementalPanel.Name, IncrementalPanel.Build),
+        (GdprPanelScene.Name, GdprPanelScene.Build),
     ];
 
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
@@ -39,6 +40,7 @@ public static class ContentRegistry
         (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
         (InGameMenuPanelData.Path, InGameMenuPanelData.Build),
         (IncrementalPanelData.Path, IncrementalPanelData.Build),
+        (GdprPanelData.Path, GdprPanelData.Build),
     ];
 
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>

@@ -32,6 +32,13 @@ public sealed class LocalisationContentTests
         // The collect dialogue's and the exchange's labels.
         "loc_game_collect_plain", "loc_game_collect_special", "loc_game_exchange_title", "loc_game_exchange_subtitle",
         "loc_game_exchange_receipt", "loc_game_exchange_ok",
+        // The consent panel's pages.
+        "loc_game_gdpr_welcome_title", "loc_game_gdpr_welcome_body", "loc_game_gdpr_confirm_title", "loc_game_gdpr_confirm_body",
+        "loc_game_gdpr_settings_title", "loc_game_gdpr_information_title", "loc_game_gdpr_information_body", "loc_game_gdpr_age",
+        "loc_game_gdpr_analytics", "loc_game_gdpr_ads", "loc_game_gdpr_limited", "loc_game_gdpr_accept",
+        "loc_game_gdpr_reject", "loc_game_gdpr_save", "loc_game_gdpr_settings", "loc_game_gdpr_information",
+        "loc_game_gdpr_back", "loc_game_gdpr_forget", "loc_game_gdpr_access", "loc_game_gdpr_send",
+        "loc_game_gdpr_policy", "loc_game_gdpr_partners", "loc_game_gdpr_identifier",
         "loc_game_levelup_title_1", "loc_game_levelup_title_2", "loc_game_levelup_title_3", "loc_game_levelup_title_4",
         "loc_game_levelup_title_5", "loc_game_levelup_title_6", "loc_game_levelup_title_7", "loc_game_levelup_title_8",
         "loc_game_levelup_title_9", "loc_game_levelup_title_10",
