@@ -72,6 +72,10 @@ public class StorePanel : UiManager.Panel
     private UiManager.InputBlocker? purchaseBlock;
     private UiManager.InputBlocker? closeBlock;
     private readonly List<(UiDataStorageNodeButton Button, Action Action)> cellPresses = new();
+    private readonly Dictionary<Product, UiDataStorageNodeButton> cellButtons = new();
+
+    /// <summary>The button of <paramref name="product"/>'s cell; none when it has no cell or button.</summary>
+    internal UiDataStorageNodeButton? ButtonOf(Product product) => cellButtons.GetValueOrDefault(product);
 
     public StorePanel(SceneManager.IScene scene, UiDataStorage data, UiDataStorage[] secondaryDataList)
         : base(scene, data, secondaryDataList)
@@ -326,6 +330,7 @@ public class StorePanel : UiManager.Panel
             Action press = () => OnCellPressed(storeManager, product, manager);
             button.pressedAction += press;
             cellPresses.Add((button, press));
+            cellButtons[product] = button;
         }
     }
 
@@ -351,10 +356,15 @@ public class StorePanel : UiManager.Panel
         }
     }
 
-    /// <summary>Picks one of the shown unowned products at random, as a random-mode press, and completes the purchase with it.</summary>
+    /// <summary>
+    /// Picks one of the shown unowned products at random, as a random-mode press, and completes the purchase with it:
+    /// those of the current page, else (a page of one owned character) those of every page of the class.
+    /// </summary>
     public void UnlockAnyProduct(TemplateStoreManager storeManager, ProductClass productClass, Action<Product> onComplete)
     {
         var candidates = purchaseProductList.Where(static product => !product.Purchased).ToList();
+        if (candidates.Count == 0)
+            candidates = ShownUnownedProducts(productClass);
         if (candidates.Count == 0)
         {
             EnablePurchaseButton(false, false, Reason.allPurchasesMade, true);
@@ -496,6 +506,13 @@ public class StorePanel : UiManager.Panel
         }
         base.OnShutdown();
     }
+
+    /// <summary>The unowned products shown on the pages of <paramref name="productClass"/>, in page order ("Random" left out).</summary>
+    private List<Product> ShownUnownedProducts(ProductClass productClass) =>
+        pageClassMap.Where(pair => pair.Value == productClass).OrderBy(static pair => pair.Key)
+            .SelectMany(pair => pageProductMap[pair.Key])
+            .Where(static product => !product.Purchased && product.Id != GameStoreManager.RandomCharacterId)
+            .ToList();
 
     private Product? LayOutPages(GameStoreManager store, StorePanelData data, bool individual)
     {
