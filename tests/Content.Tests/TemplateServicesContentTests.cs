@@ -50,9 +50,11 @@ public sealed class TemplateServicesContentTests
         Assert.True(adverts.Ready);
         Assert.False(adverts.RequestAdvert(AdType.Interstitial));
         Assert.False(adverts.RequestAdvert(AdType.Banner));
+        // The meta game's start-up may have asked for the rewarded video already.
         bool loaded = false;
-        Assert.True(adverts.RequestAdvert(AdType.VideoReward, () => loaded = true));
-        RunUntil(world, () => loaded, "the rewarded video's load");
+        if (!adverts.RequestingAdvert(AdType.VideoReward) && !adverts.HasAdvert(AdType.VideoReward))
+            Assert.True(adverts.RequestAdvert(AdType.VideoReward, () => loaded = true));
+        RunUntil(world, () => loaded || adverts.HasAdvert(AdType.VideoReward), "the rewarded video's load");
         Assert.True(adverts.HasAdvert(AdType.VideoReward));
         Assert.Empty(world.Exceptions);
     }

@@ -15,6 +15,10 @@ public sealed class GameplayFlowTests
     private static (HeadlessHost Host, InputScript Script, IncrementalGameTemplateInitialiser Boot) Start(EngineWorld world)
     {
         Preferences.DeleteAll();
+        // Outside consent regions: the start-up applies consent without opening the consent panel.
+        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
+        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
+        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         var script = new InputScript();

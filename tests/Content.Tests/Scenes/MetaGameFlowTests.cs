@@ -17,6 +17,10 @@ public sealed class MetaGameFlowTests
     private static (HeadlessHost Host, InputScript Script, IncrementalGameTemplateInitialiser Initialiser) Start(EngineWorld world)
     {
         Preferences.DeleteAll();
+        // Outside consent regions: the start-up applies consent without opening the consent panel.
+        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
+        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
+        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         var script = new InputScript();

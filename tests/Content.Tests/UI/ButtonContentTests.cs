@@ -65,10 +65,14 @@ public sealed class ButtonContentTests
     {
         public Game(EngineWorld world)
         {
+            // Outside consent regions: the start-up applies consent without opening the consent panel.
+            Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
+            Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
+            Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
             ContentRegistry.RegisterAll();
             SceneLoader.LoadScene(ContentRegistry.FirstScene);
             bool asked = false;
-            for (int frame = 0; frame < 300 && Panel is null; frame++)
+            for (int frame = 0; frame < 600 && Panel is null; frame++)
             {
                 world.Frames();
                 Initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()

@@ -6,8 +6,7 @@ using Tarvo.AssetManagement;
 namespace MetaGame;
 
 // Where the start-up and the run flow reach the heads-up display, its dialogues, the adverts, the offline and review
-// checks, the consent flow and the character store. Each link forwards to its owner's operation; a link whose owner is
-// not in this build yet does only what needs no owner (and says so), so the run flow stays whole around it.
+// checks, the consent flow and the character store: each link forwards to its owner's operation.
 public partial class MetaGameManager
 {
     /// <summary>How many rating-title lists the component carries.</summary>
@@ -34,7 +33,7 @@ public partial class MetaGameManager
     private void SubscribeToAdvertAvailability() => ListenToAdvertAvailability();
 
     /// <summary>Applies consent (opening the consent panel when it was never given) and requests every advert with the banner.</summary>
-    private void StartAdvertsWithConsent() => RequestAllAds(true);
+    private void StartAdvertsWithConsent() => StartConsent();
 
     /// <summary>An interstitial, then a rewarded video, requested for the run.</summary>
     private void RequestAdvertsForRun()
@@ -65,12 +64,10 @@ public partial class MetaGameManager
     private void ShowReviewIfDue() => DisplayAppReview();
 
     /// <summary>The store's purchases-available badge refreshed.</summary>
-    private void RefreshStoreBadge()
-    {
-    }
+    private void RefreshStoreBadge() => ShowPurchasesAvailableButton();
 
     /// <summary>The character store is open, including its closing animation.</summary>
-    private bool StoreOpen() => false;
+    private bool StoreOpen() => IsStoreOpen;
 
     /// <summary>The display at a run's start: the first-time hints off, settings, upgrade buttons and tabs hidden.</summary>
     private void HudStartRun()
