@@ -13,14 +13,22 @@ public sealed class ExchangeFlowTests
     private static (HeadlessHost Host, IncrementalGameTemplateInitialiser Initialiser) Start(EngineWorld world)
     {
         Preferences.DeleteAll();
+        // The placeholder advert network as other tests may have left it: set, so that the start-up settles at once.
+        var simulation = Engine.Services.Adverts.AdvertMediation.Simulation;
+        simulation.LoadDelaySeconds = 0;
+        simulation.InitialiseDelaySeconds = 0;
+        simulation.FillRate = 1;
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         var host = new HeadlessHost(world.Context) { Script = new InputScript() };
         host.RunFrames(1);
         var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
             .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
-        for (int i = 0; i < 600 && !(initialiser.MetaGame != null && initialiser.MetaGame.Ready); i++)
+        for (int i = 0; i < 3000 && !(initialiser.MetaGame != null && initialiser.MetaGame.Ready); i++)
+        {
+            Thread.Sleep(1);
             host.RunFrames(1);
+        }
         Assert.True(initialiser.MetaGame?.Ready, "the meta game never became ready");
         return (host, initialiser);
     }
@@ -36,9 +44,12 @@ public sealed class ExchangeFlowTests
         var (host, initialiser) = Start(world);
         var meta = initialiser.MetaGame!;
         var store = OnDisplay<IapStore>();
+        IapButton[] Offers() => store.buttonRoot!.GameObject.GetComponentsInChildren<IapButton>(true);
+        for (int i = 0; i < 300 && Offers().Length == 0; i++)
+            host.RunFrames(1);
         int gems = meta.GameStoreManager.Currency;
         long coins = meta.ProfileManager.GetCurrency(CurrencyId.Coins);
-        var offer = store.buttonRoot!.GameObject.GetComponentsInChildren<IapButton>(true).First();
+        var offer = Offers().First();
         Assert.Equal(10, offer.gemsAmount);
 
         offer.button!.OnClick.Invoke();
