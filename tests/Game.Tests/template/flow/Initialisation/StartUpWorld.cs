@@ -72,11 +72,14 @@ internal sealed class StartUpInitialiser : BaseTemplateInitialiser
 /// <summary>A <see cref="TemplateWorld"/> that starts the scene "Boot" with a <see cref="StartUpInitialiser"/>, a template configuration and a "Restart" scene.</summary>
 internal sealed class StartUpWorld : IDisposable
 {
-    public StartUpWorld(string configuration = TemplateWorld.SchemeConfiguration)
+    /// <param name="localisation">False: the content has no localisation sheets, so the data manager fails to initialise.</param>
+    public StartUpWorld(string configuration = TemplateWorld.SchemeConfiguration, bool localisation = true)
     {
         Template = new TemplateWorld(configuration);
         Template.WriteResource("Configuration/TemplateConfiguration.json", "{}");
-        global::Game.Tests.Template.Services.Localisation.TemplateDataManagerTests.RegisterSheets();
+        Template.WriteResource("Configuration/AppConfig.json", """{ "CurrentPlatform": "Android", "CurrentPlatformIndex": 2, "CurrentPlatformName": "Android", "branch": "main", "commitHash": "" }""");
+        if (localisation)
+            global::Game.Tests.Template.Services.Localisation.TemplateDataManagerTests.RegisterSheets();
     }
 
     public TemplateWorld Template { get; }
