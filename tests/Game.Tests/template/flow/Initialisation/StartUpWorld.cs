@@ -28,6 +28,11 @@ internal sealed class StartUpInitialiser : BaseTemplateInitialiser
 
     public List<Exception> Reported { get; } = new();
 
+    /// <summary>Runs at the end of <see cref="OnInitialise"/>, with acquisition allowed (the game's initialiser acquires its own managers there).</summary>
+    public Action<StartUpInitialiser>? Acquisitions { get; set; }
+
+    public T Acquire<T>() where T : BaseManager => AcquireManager<T>();
+
     public override double LocalEpochSeconds => Now;
 
     public override BaseTemplateGameManager BaseGameManager => throw new NotImplementedException("No template game manager in tests.");
@@ -47,6 +52,7 @@ internal sealed class StartUpInitialiser : BaseTemplateInitialiser
         SplashBeforeManagers = LogoSplash != null;
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
+        Acquisitions?.Invoke(this);
     }
 
     protected override void InitialiseInstallReferrer()
