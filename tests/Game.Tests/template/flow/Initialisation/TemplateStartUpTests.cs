@@ -138,6 +138,15 @@ public sealed class TemplateStartUpTests : IDisposable
     }
 
     [Fact]
+    public void LoadingPhase_WithoutThePrePromptTemplate_LogsItAndGoesOn()
+    {
+        var initialiser = world.Start(i => i.AskTrackingOnLaunch = true, frames: 10);
+
+        Assert.Equal((true, true, true), initialiser.Completion);
+        Assert.Contains(world.Log, line => line.StartsWith("Error", StringComparison.Ordinal) && line.Contains(TrackingRequest.TemplatePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void VersionText_LocalDay_AndUnloadingTheSplash()
     {
         var previousReader = BuildNumberReader;
