@@ -1,16 +1,16 @@
-using Content.UI.Panels;
+using Engine.Objects;
 using Engine.Runtime;
+using Game;
 using Tarvo;
 using Tarvo.AssetManagement;
-using Tarvo.Ui;
 using Template;
 
 namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first, then the demo as its asset scene, whose loading phase opens the demo panel and
-/// takes the logo splash away.
+/// experiment manager acquired first, then the gameplay scene as its asset scene, whose run controller it hands the
+/// play-test meta game before enabling it, and then takes the logo splash away.
 /// </summary>
 /// <remarks>The install referrer's answer is kept as well as handed to analytics; only whether one arrived is logged.</remarks>
 public sealed class BootInitialiser : BaseTemplateInitialiser
@@ -29,6 +29,12 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
+    /// <summary>The run controller of the asset scene, once it has loaded.</summary>
+    public IncrementalGameManager? RunController { get; private set; }
+
+    /// <summary>The play-test meta game of the asset scene, once it has loaded.</summary>
+    public PlayTestMetaGame? MetaGame { get; private set; }
+
     protected override void OnInitialise()
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
@@ -45,11 +51,26 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
             HandInstallReferrer(result);
         });
 
-    /// <summary>The base step, then the demo panel loads as part of the loading phase, and the splash goes.</summary>
+    /// <summary>The base step, then the run controller gets the play-test meta game and is enabled, and the splash goes.</summary>
     protected override void OnAssetSceneLoaded(SceneManager.IScene loadedScene, AssetManager.IHandle parentHandle)
     {
         base.OnAssetSceneLoaded(loadedScene, parentHandle);
-        UiManager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(static _ => { }), parentHandle);
+        foreach (var root in loadedScene.RootGameObjectList)
+        {
+            if (RunController == null)
+                RunController = root.GetComponentInChildren<IncrementalGameManager>(true);
+            if (MetaGame == null)
+                MetaGame = root.GetComponentInChildren<PlayTestMetaGame>(true);
+        }
+        if (RunController == null || MetaGame == null)
+        {
+            Debug.LogError($"The asset scene '{AssetSceneName}' has no {(RunController == null ? nameof(IncrementalGameManager) : nameof(PlayTestMetaGame))}; nothing can be played.");
+            return;
+        }
+        RunController.Enabled = false;
+        MetaGame.SetUp(this);
+        RunController.MetaGameManager = MetaGame;
+        RunController.Enabled = true;
         UnloadLogoSplash();
     }
 }

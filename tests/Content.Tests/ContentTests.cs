@@ -35,7 +35,7 @@ public sealed class ContentTests
         var boot = SceneLoader.GetSceneByName(BootScene.Name)!;
         var initialiser = boot.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
         Assert.True(initialiser.Activated);
-        Assert.NotNull(SceneLoader.GetSceneByName(DemoScene.Name));
+        Assert.NotNull(SceneLoader.GetSceneByName(GameplayScene.Name));
         Assert.Empty(world.Exceptions);
     }
 

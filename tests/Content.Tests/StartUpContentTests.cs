@@ -103,7 +103,8 @@ public sealed class StartUpContentTests
         Assert.Same(adverts, second.AdvertManager);
         Assert.False(second.FirstSession);
         Assert.Null(SceneLoader.GetSceneByName(RestartScene.Name));
-        Assert.NotNull(SceneLoader.GetSceneByName(DemoScene.Name));
+        Assert.NotNull(second.AssetScene);
+        Assert.NotNull(second.MetaGame);
         Assert.Null(SplashOnScreen());
         Assert.Empty(world.Exceptions);
     }
