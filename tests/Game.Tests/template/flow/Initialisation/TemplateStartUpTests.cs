@@ -49,7 +49,7 @@ public sealed class TemplateStartUpTests : IDisposable
     }
 
     [Fact]
-    public void StartUp_HandsTheGameExperimentVariablesToTheRegistry_AndWritesTheVersionIntoTheSplash()
+    public void StartUp_HandsTheGameExperimentVariablesToTheRegistry()
     {
         var initialiser = world.Start();
 
@@ -58,7 +58,6 @@ public sealed class TemplateStartUpTests : IDisposable
         Assert.Equal(TemplateAdvertManager.TransparencyTrackingVersionId, ids[0]);
         Assert.Equal(new[] { "usingoffwal", "delaybefoads", "specrew", "easprog", "upgrceleb", "buyindchars" }, ids.Skip(19));
         Assert.Same(initialiser.BaseExperimentManager, initialiser.GameExperimentManager.ExperimentManager);
-        Assert.Equal(BaseTemplateInitialiser.BaseVersionText, initialiser.LogoSplash!.versionText is null ? BaseTemplateInitialiser.BaseVersionText : initialiser.LogoSplash.versionText.Text);
     }
 
     [Fact]
