@@ -30,6 +30,7 @@ public static class DemoPanelData
         titleText.animatorList = [titleAnimate];
         builder.Add<UiDataStorageNodeButton>("playButton");
         builder.Add<UiDataStorageNodeSelectorToggle>("soundToggle");
+        DemoShowcaseData.Add(builder);
         return builder.Build();
     }
 }

@@ -85,6 +85,8 @@ public static class DemoPanel
         cross.Alignment = TextAlignment.MiddleCenter;
         cross.RaycastTarget = false;
 
+        DemoShowcase.Build(canvas.Transform, storage, font);
+
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();
         panel.secondaryDataStorageList = [controls];
