@@ -106,27 +106,25 @@ public abstract partial class BasicTemplateGameManager : IGdprPanelOwner
     /// </summary>
     public virtual void LoadGdpr(GdprMode mode, Action? completionAction)
     {
+        bool finished = false;
+        void Finish(string? error)
+        {
+            if (finished)
+                return;
+            finished = true;
+            if (error != null)
+                Debug.LogError($"{GetType().Name}: the consent panel \"{GdprPanelName}\" {error}. Consent stays not completed.");
+            completionAction?.Invoke();
+        }
         var operation = new DefaultAsynchronousOperation<GdprPanel>(panel =>
         {
             gdprPanel = panel;
             panel.Setup(this, new GdprPanelData(mode));
-            completionAction?.Invoke();
+            Finish(null);
         });
-        operation.failedAction += error =>
-        {
-            Debug.LogError($"{GetType().Name}: the consent panel \"{GdprPanelName}\" did not load: {error}. Consent stays not completed.");
-            completionAction?.Invoke();
-        };
-        operation.exceptionAction += exception =>
-        {
-            Debug.LogError($"{GetType().Name}: the consent panel \"{GdprPanelName}\" failed to load: {exception.Message}. Consent stays not completed.");
-            completionAction?.Invoke();
-        };
-        operation.cancelAction += () =>
-        {
-            Debug.LogError($"{GetType().Name}: the consent panel \"{GdprPanelName}\" load was cancelled. Consent stays not completed.");
-            completionAction?.Invoke();
-        };
+        operation.failedAction += error => Finish("did not load: " + error);
+        operation.exceptionAction += exception => Finish("failed to load: " + exception.Message);
+        operation.cancelAction += () => Finish("load was cancelled");
         ((UiManager)UiManager).Load(GdprPanelName, operation, null, null, false, true);
     }
 

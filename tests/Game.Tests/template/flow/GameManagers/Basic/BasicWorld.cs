@@ -182,7 +182,8 @@ internal sealed class BasicWorld : IDisposable
         1.1,Eleven
         """;
 
-    public BasicWorld(string configuration = NoAdverts, string country = "US", string changelog = Changelog)
+    /// <param name="gdprScreen">False: "uiscene_gdpr" is not registered, so its loads fail.</param>
+    public BasicWorld(string configuration = NoAdverts, string country = "US", string changelog = Changelog, bool gdprScreen = true)
     {
         Template = new TemplateWorld(configuration);
         Template.WriteResource("Configuration/TemplateConfiguration.json", "{}");
@@ -202,7 +203,8 @@ internal sealed class BasicWorld : IDisposable
         RegisterChangelog(changelog);
         RegisterBusy();
         RegisterOverlay();
-        RegisterGdpr();
+        if (gdprScreen)
+            RegisterGdpr();
         RegisterTips();
     }
 
@@ -212,9 +214,6 @@ internal sealed class BasicWorld : IDisposable
 
     /// <summary>Builds of each panel scene, by name.</summary>
     public Dictionary<string, int> SceneLoads { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>When set, the consent scene builds nothing: its load fails.</summary>
-    public bool BreakGdprScene { get; set; }
 
     public void Frames(int frames = 1) => Template.Frames(frames);
 
@@ -235,6 +234,22 @@ internal sealed class BasicWorld : IDisposable
         return made ?? throw new InvalidOperationException("The boot scene was not built.");
     }
 
+    /// <summary>Starts the two-scene standalone fixture: "Boot" with one <see cref="StandaloneTemplateInitialiser"/> and the asset scene.</summary>
+    public StandaloneTemplateInitialiser StartStandalone(int frames = 6)
+    {
+        StandaloneTemplateInitialiser? made = null;
+        Scenes.Register(TemplateWorld.BootScene, _ =>
+        {
+            made = new GameObject("Initialiser").AddComponent<StandaloneTemplateInitialiser>();
+            SerializedFields.Set(made, "assetSceneName", AssetSceneName);
+        });
+        Scenes.Register(AssetSceneName, _ => new GameObject("Game Content"));
+        Scenes.Register(BaseTemplateInitialiser.RestartSceneName, _ => new GameObject("Restart Initialiser").AddComponent<RestartInitialiser>());
+        Scenes.LoadScene(TemplateWorld.BootScene);
+        Frames(frames);
+        return made ?? throw new InvalidOperationException("The boot scene was not built.");
+    }
+
     /// <summary>Runs frames until the condition holds; fails after a generous number (the placeholder network answers from its own thread).</summary>
     public void RunUntil(Func<bool> condition, string what)
     {
@@ -244,7 +259,7 @@ internal sealed class BasicWorld : IDisposable
             if (!condition())
                 Thread.Sleep(1);
         }
-        Assert.True(condition(), "Timed out waiting for " + what);
+        Assert.True(condition(), "Timed out waiting for " + what + "; log:\n" + string.Join("\n", Log.TakeLast(12)));
     }
 
     public void Dispose()
@@ -314,7 +329,7 @@ internal sealed class BasicWorld : IDisposable
         record.attSelector = builder.Add<UiDataStorageNodeSelectorToggle>("att");
         record.deviceSelector = builder.Add<UiDataStorageNodeSelectorDevice>("device");
         record.policyButton = builder.Add<UiDataStorageNodeUrlButton>("policy");
-    }, () => BreakGdprScene);
+    });
 
     private void RegisterTips() => RegisterPanel(TipsPanelName, builder =>
     {
@@ -342,8 +357,8 @@ internal sealed class BasicWorld : IDisposable
         return button;
     }
 
-    /// <summary>Registers a panel scene and its container "UI/" + name; <paramref name="broken"/> true builds the scene empty.</summary>
-    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build, Func<bool>? broken = null)
+    /// <summary>Registers a panel scene and its container "UI/" + name.</summary>
+    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
     {
         Resources.RegisterAsset("UI/" + name, () =>
         {
@@ -354,8 +369,6 @@ internal sealed class BasicWorld : IDisposable
         Scenes.Register(name, _ =>
         {
             SceneLoads[name] = SceneLoads.GetValueOrDefault(name) + 1;
-            if (broken?.Invoke() == true)
-                return;
             var root = new GameObject("Panel");
             var uiPanel = root.AddComponent<UiPanel>();
             var storage = root.AddComponent<UiDataStorage>();
