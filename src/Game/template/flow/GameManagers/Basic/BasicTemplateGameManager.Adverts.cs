@@ -17,6 +17,9 @@ public abstract partial class BasicTemplateGameManager
     /// <summary>Real-time seconds since start-up (unscaled) when the last advert finished; 0 at start.</summary>
     public float AdvertShownTime { get; set; }
 
+    /// <summary>Whether a delayed advert request is waiting to be made.</summary>
+    public bool DelayedRequestPending => delayedRequestPending;
+
     /// <summary>Real-time seconds since start-up when the start-up routine let the game start.</summary>
     public float GameStartTime => gameStartTime;
 

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Services.Adverts;
+using Engine.Services.Android;
 using Tarvo.Adverts;
 using Template;
 using static Template.BaseTemplateGameManager;
@@ -49,30 +50,82 @@ public sealed class AdvertStartupTests
         Assert.Contains(world.Log, line => line.Contains("consent panel \"uiscene_gdpr\"", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ShowVideoReward_ShowsThePlaceholderBehindTheBusyPanelWithTheSoundMuted_UntilItCompletes()
+    [Theory]
+    [InlineData("cancel", "cancelled", true)]
+    [InlineData("watch", "complete", true)]
+    [InlineData("fail", "failed", false)]
+    public void ShowVideoReward_ShowsThePlaceholderBehindTheBusyPanelWithTheSoundMuted_UntilItEnds(string how, string outcome, bool requestedAgain)
     {
         using var world = NewWorld();
         var game = world.Start(i => i.OnGame = g => g.Gdpr = false).Game!;
         world.RunUntil(() => game.Calls.Contains("OnLoadComplete"), "the end of the start-up");
         world.RunUntil(() => game.HasAdvert(AdType.VideoReward), "a rewarded advert");
+        AdvertMediation.Simulation.RewardedSeconds = 0f;
+        AdvertMediation.Simulation.FailDisplay = how == "fail";
         AudioListener.Volume = 1f;
         game.Clock = 500f;
         var heard = new List<string>();
 
-        Assert.True(game.ShowVideoReward(AdvertServedReason.Reward, () => heard.Add("complete"), () => heard.Add("cancelled"), m => heard.Add(m),
+        Assert.True(game.ShowVideoReward(AdvertServedReason.Reward, () => heard.Add("complete"), () => heard.Add("cancelled"), _ => heard.Add("failed"),
             "double_coins"));
 
         Assert.True(game.Busy && game.SoundMuted && game.BusyScreen!.Visible);
         Assert.Equal(0f, AudioListener.Volume);
-        world.RunUntil(() => AdvertMediation.ShowingAdvert is not null, "the placeholder");
-        AdvertMediation.ShowingAdvert!.Close();
+        if (how != "fail")
+        {
+            world.RunUntil(() => AdvertMediation.ShowingAdvert is not null, "the placeholder");
+            if (how == "watch")
+                world.Frames(3);
+            AdvertMediation.ShowingAdvert!.Close();
+        }
         world.RunUntil(() => heard.Count > 0, "the advert's end");
 
-        Assert.Equal(new[] { "cancelled" }, heard);
+        Assert.Equal(new[] { outcome }, heard);
         Assert.False(game.Busy || game.SoundMuted || game.BusyScreen.Visible);
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Equal(500f, game.AdvertShownTime);
+        Assert.Equal(requestedAgain, game.DelayedRequestPending);
+        Assert.Equal(requestedAgain ? 500f : 0f, game.AdvertShownTime);
+    }
+
+    [Fact]
+    public void StartupRoutine_GivesUpWaitingForTheAdvertPlatformAfterFiveSeconds()
+    {
+        using var world = NewWorld();
+        AdvertMediation.Simulation.InitialiseDelaySeconds = 1000;
+        var game = world.Start(i => i.OnGame = g => g.Gdpr = false).Game!;
+        Assert.True(game.AdvertManager.Available);
+
+        game.Clock = 4.9f;
+        world.Frames(5);
+        Assert.Empty(game.Calls);
+        game.Clock = 5f;
+        world.Frames(5);
+
+        Assert.False(game.AdvertManager.Activated);
+        Assert.Equal(new[] { "SetupScene", "OnLoadComplete" }, game.Calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ConsentPanel_AccessPage_NeedsTracking_WhenTheIdentifierIsKnown(bool limited)
+    {
+        using var world = NewWorld();
+        AdvertisingIdentifierPlugin.Answer = limited ? AdvertisingIdentifierAnswer.Limited : AdvertisingIdentifierAnswer.Available;
+        var game = world.Start(i => i.OnGame = g => g.Gdpr = false).Game!;
+        world.RunUntil(() => game.AdvertManager.IdentifierReady && game.Calls.Contains("OnLoadComplete"), "the advertising identifier");
+        world.Frames(2);
+        Assert.Equal(!limited, game.AdvertManager.TrackingEnabled);
+        Assert.Equal(limited, game.Calls.Contains("banner"));
+
+        game.LoadGdpr(GdprMode.Access, null);
+        world.Frames(3);
+
+        var data = game.ConsentPanel!.PanelData!;
+        Assert.Equal(limited ? GdprMode.Information : GdprMode.Access, data.modeSelector!.CurrentState);
+        Assert.Equal(!limited, data.forgetButton!.pressEnabled.Value);
+        Assert.Equal(!limited, data.accessButton!.pressEnabled.Value);
+        Assert.Equal(game.AdvertManager.Identifier, data.idfaText!.text.Value);
     }
 
     [Fact]

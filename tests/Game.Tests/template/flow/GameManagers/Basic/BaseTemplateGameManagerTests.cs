@@ -149,6 +149,7 @@ public sealed class BaseTemplateGameManagerTests : IDisposable
 
         Assert.False(game.NotificationManagerInitialised);
         Assert.Empty(heard);
+        Assert.Throws<InvalidOperationException>(() => game.RegisterNotificationChannel(new NotificationChannel("early", "Early", "Early")));
     }
 
     [Fact]

@@ -158,14 +158,59 @@ public sealed class BasicTemplateGameManagerTests : IDisposable
         Assert.Equal(new[] { "SetupScene", "OnLoadComplete" }, game.Calls);
     }
 
-    [Fact]
-    public void StartupRoutine_ReportsAnExceptionOfTheSceneSetUp_AndGoesNoFurther()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StartupRoutine_ReportsAnExceptionOfTheSceneSetUpOrNotifications_AndGoesNoFurther(bool inSetup)
     {
-        var failure = new InvalidOperationException("scene set-up failed");
-        var initialiser = world.Start(i => i.OnGame = g => g.SetupFailure = failure);
+        var failure = new InvalidOperationException("start-up step failed");
+        var initialiser = world.Start(i => i.OnGame = g =>
+        {
+            if (inSetup)
+                g.SetupFailure = failure;
+            else
+                g.ReminderFailure = failure;
+        });
 
         Assert.Contains(failure, initialiser.Reported);
         Assert.Equal(new[] { "SetupScene" }, initialiser.Game!.Calls);
+        Assert.NotNull(initialiser.LogoSplash);
+    }
+
+    [Fact]
+    public void RewardedButtonWait_IsTakenOncePerPlacement_WhenARewardedAdvertBecomesShowable()
+    {
+        var initialiser = world.Start();
+        var game = initialiser.Game!;
+        game.RegisterVideoRewardButton("double_coins");
+        initialiser.Now += 2;
+        game.RegisterVideoRewardButton("double_coins");
+        Assert.Equal(1_000_000_002, game.RewardedButtonWaits["double_coins"]);
+
+        game.ExperimentManager.SetExperimentVariant("rvs_bypassed", "true");
+        initialiser.Now += 10;
+        game.OnAdvertManagerAdvertAvailable(AdType.VideoReward, true);
+
+        Assert.Empty(game.RewardedButtonWaits);
+        Assert.Equal(new[] { "double_coins" }, game.RewardedAvailablePlacements);
+        game.RegisterVideoRewardButton("double_coins");
+        game.OnAdvertManagerAdvertAvailable(AdType.VideoReward, true);
+        Assert.Empty(game.RewardedAvailablePlacements);
+    }
+
+    [Fact]
+    public void RequestAdvert_WithADelay_DropsASecondRequestWhileOneIsPending()
+    {
+        var game = Start();
+
+        game.RequestAdvert(AdType.Banner, 1f);
+        game.RequestAdvert(AdType.Interstitial, 0.1f);
+        Assert.True(game.DelayedRequestPending);
+        world.Frames(30);
+        Assert.True(game.DelayedRequestPending);
+        world.Frames(40);
+
+        Assert.False(game.DelayedRequestPending);
     }
 
     [Fact]

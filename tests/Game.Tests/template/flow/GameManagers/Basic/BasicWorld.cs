@@ -39,6 +39,16 @@ internal sealed class TestBasicGameManager : BasicTemplateGameManager
 
     public bool Sound { get; set; } = true;
 
+    /// <summary>Raised by the reminder scheduling when set.</summary>
+    public Exception? ReminderFailure { get; set; }
+
+    public override void ScheduleReminderNotifications()
+    {
+        if (ReminderFailure is { } failure)
+            throw failure;
+        base.ScheduleReminderNotifications();
+    }
+
     /// <summary>The consent rule's answer; none for the manager's own.</summary>
     public bool? Gdpr { get; set; }
 
