@@ -28,6 +28,7 @@ public abstract class GdprPanelControls
     private readonly List<(UiDataStorageNodeTextEntryButton Entry, Action<string?> Handler)> entryHandlers = new();
     private readonly List<Action> identifierActions = new();
     private Action<string>? pendingClose;
+    private Action<string>? startedHandler;
     private bool closing;
 
     protected GdprPanelControls(UiDataPanelGdpr? data, IGdprPanelOwner owner, ScriptBehaviour routineHost)
@@ -240,8 +241,6 @@ public abstract class GdprPanelControls
         Mode = GdprMode.None;
         RoutineHost.StartRoutine(FinishWithoutTransition(() => transitionStarted, Finish));
     }
-
-    private Action<string>? startedHandler;
 
     private static System.Collections.IEnumerator FinishWithoutTransition(Func<bool> started, Action finish)
     {

@@ -255,7 +255,7 @@ public abstract partial class BasicTemplateGameManager : BaseTemplateGameManager
     /// <summary>Shows the busy panel, then restarts.</summary>
     public override void RestartTemplate()
     {
-        SetBusy(true);
+        SetBusy();
         base.RestartTemplate();
     }
 

@@ -33,6 +33,7 @@ public sealed class AdvertStartupTests
         Assert.False(game.ShowingGdpr);
         Assert.True(game.CompletedGdpr);
         Assert.True(game.AnalyticsManager.Activated);
+        Assert.Equal(game.AdvertManager.GdprApplicable, game.GdprApplicable);
         Assert.Null(initialiser.LogoSplash);
         Assert.Equal(new[] { "SetupScene", "OnLoadComplete" }, game.Calls);
     }
@@ -128,6 +129,31 @@ public sealed class AdvertStartupTests
         Assert.Equal(game.AdvertManager.Identifier, data.idfaText!.text.Value);
     }
 
+    [Theory]
+    [InlineData("DE")]
+    [InlineData("US")]
+    public void ConsentApplicability_IsTheLocalesBeforeActivation_AndThePlatformsAfter(string country)
+    {
+        using var world = new BasicWorld(BasicWorld.WithAdverts, country: country);
+        AdvertMediation.Simulation.InitialiseDelaySeconds = 1000;
+        var game = world.Start().Game!;
+
+        Assert.True(game.AdvertManager.Available && !game.AdvertManager.Activated);
+        Assert.Equal((Tarvo.Locale.GdprRegion, Tarvo.Locale.CcpaRegion), (game.GdprApplicable, game.CcpaApplicable));
+        Assert.Equal(country == "DE", game.GdprApplicable);
+    }
+
+    [Fact]
+    public void StartupRoutine_WaitsWhileTheInitialiserIsHalted()
+    {
+        using var world = new BasicWorld("""{ "deepLinkSchemePrefix": "tarvo", "deepLinkIdentifier": "cannonball", "supportEmail": "support@example.com" }""");
+        var initialiser = world.Start(i => i.OnGame = g => i.InitialisationException(new InvalidOperationException("boot failed"), true));
+
+        Assert.True(initialiser.Halted);
+        Assert.Equal(new[] { "SetupScene" }, initialiser.Game!.Calls);
+        Assert.NotNull(initialiser.LogoSplash);
+    }
+
     [Fact]
     public void RestartTemplate_ShowsTheBusyPanel_AndLoadsTheRestartScene()
     {
@@ -138,7 +164,7 @@ public sealed class AdvertStartupTests
 
         game.RestartTemplate();
 
-        Assert.True(busy.Visible && busy.Solid);
+        Assert.True(busy.Visible && game.Busy);
         world.Frames(3);
         Assert.NotNull(Engine.SceneGraph.Scenes.GetSceneByName(BaseTemplateInitialiser.RestartSceneName));
     }
