@@ -42,6 +42,7 @@ public static class DemoPanelData
         titleText.animatorList = [titleAnimate];
         builder.Add<UiDataStorageNodeButton>("playButton");
         builder.Add<UiDataStorageNodeSelectorToggle>("soundToggle");
+        DemoShowcaseData.Add(builder);
         var pagerRow = builder.Add<UiDataStorageNodeCell>(PagerRow);
         var pagerList = builder.Add<UiDataStorageNodeList>(PagerList);
         pagerList.element = pagerRow;
