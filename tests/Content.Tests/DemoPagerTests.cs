@@ -18,15 +18,8 @@ public sealed class DemoPagerTests
     public void ScriptedDrag_OverTheDemoPager_MovesItToPage2_TheNodeAndDotsFollow_AndTheBarGlides()
     {
         using var world = new EngineWorld();
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        BootInitialiser? initialiser = null;
-        for (int frame = 0; frame < 60; frame++)
-        {
-            world.Frames();
-            initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects().Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-        }
-        var panel = initialiser!.UiManager!.GetPanelByName(DemoPanel.Name);
+        var panel = DemoPanelOverTheGame.Open(world, out _);
+        world.Frames(30);
         var pages = panel.Data.GetDataStorage<UiDataStorageNodeScrollViewPageSnap>().Single(n => n.identifier == DemoPanelData.PagerPages);
         var progress = panel.Data.GetDataStorage<UiDataStorageNodeProgress>().Single(n => n.identifier == DemoPanelData.PagerProgress);
         var root = SceneLoader.GetSceneByName(DemoPanel.Name)!.GetRootGameObjects();
