@@ -46,6 +46,9 @@ public sealed class InputFeed
     private float lastTapTime = float.NegativeInfinity;
     private int lastTapCount;
 
+    // Simulated fingers 1 and up, in finger-id order (tests and the headless host press them; the desktop host never does).
+    private readonly List<Finger> fingers = new();
+
     internal InputFeed()
     {
         Touches = new ReadOnlyCollection<Touch>(touches);
@@ -78,9 +81,13 @@ public sealed class InputFeed
         ScrollDelta = Vector2.Zero;
         text.Clear();
         frameText = null;
+        RollFingers(deltaTime);
 
         if (!touchActive)
+        {
+            SyncTouches();
             return;
+        }
         if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             touchActive = false;
@@ -95,6 +102,63 @@ public sealed class InputFeed
             frameStartPosition = touch.Position;
             touch = touch with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero, DeltaTime = deltaTime };
         }
+        SyncTouches();
+    }
+
+    /// <summary>Puts simulated finger <paramref name="fingerId"/> (1 and up) down at <paramref name="position"/>: a Began touch reported after touch 0.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A finger id below 1 (touch 0 is the mouse).</exception>
+    /// <exception cref="InvalidOperationException">The finger is already down.</exception>
+    public void PressFinger(int fingerId, Vector2 position)
+    {
+        CheckFinger(fingerId);
+        if (FindFinger(fingerId) is { } existing && existing.Touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            throw new InvalidOperationException($"Finger {fingerId} is already down; release it first.");
+        int index = 0;
+        while (index < fingers.Count && fingers[index].Touch.FingerId < fingerId)
+            index++;
+        if (index < fingers.Count && fingers[index].Touch.FingerId == fingerId)
+            fingers.RemoveAt(index);
+        fingers.Insert(index, new Finger
+        {
+            Touch = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began, TapCount = 1, Type = TouchType.Direct },
+            FrameStart = position,
+        });
+        SyncTouches();
+    }
+
+    /// <summary>Moves a simulated finger that is down: Moved this frame (Stationary when it ends where the frame began); ignored for a finger that is not down.</summary>
+    public void MoveFinger(int fingerId, Vector2 position)
+    {
+        CheckFinger(fingerId);
+        if (FindFinger(fingerId) is not { } finger || finger.ReleasePending || finger.Touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            return;
+        if (finger.Touch.Phase == TouchPhase.Began)
+        {
+            finger.Touch = finger.Touch with { Position = position };
+        }
+        else
+        {
+            var delta = position - finger.FrameStart;
+            finger.Touch = finger.Touch with
+            {
+                Position = position,
+                DeltaPosition = delta,
+                Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved,
+            };
+        }
+        SyncTouches();
+    }
+
+    /// <summary>Lifts a simulated finger: Ended this frame (or in the next one when it went down this frame); ignored for a finger that is not down.</summary>
+    public void ReleaseFinger(int fingerId)
+    {
+        CheckFinger(fingerId);
+        if (FindFinger(fingerId) is not { } finger || finger.ReleasePending || finger.Touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            return;
+        if (finger.Touch.Phase == TouchPhase.Began)
+            finger.ReleasePending = true;
+        else
+            EndFinger(finger);
         SyncTouches();
     }
 
@@ -168,9 +232,17 @@ public sealed class InputFeed
     /// <summary>Adds wheel movement this frame: y up is away from the user, in wheel steps.</summary>
     public void AddScroll(Vector2 delta) => ScrollDelta += delta;
 
-    /// <summary>Ends touch 0 as Canceled; no touch comes from the mouse again until its button is released and pressed.</summary>
+    /// <summary>Ends touch 0 and the simulated fingers as Canceled; no touch comes from the mouse again until its button is released and pressed.</summary>
     public void CancelTouches()
     {
+        foreach (var finger in fingers)
+        {
+            if (finger.Touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                continue;
+            finger.Touch = finger.Touch with { Phase = TouchPhase.Canceled };
+            finger.ReleasePending = false;
+        }
+        SyncTouches();
         if (!touchActive || touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             return;
         touch = touch with { Phase = TouchPhase.Canceled };
@@ -218,6 +290,7 @@ public sealed class InputFeed
         Array.Clear(down);
         Array.Clear(up);
         touches.Clear();
+        fingers.Clear();
         text.Clear();
         frameText = null;
         heldCount = 0;
@@ -287,5 +360,57 @@ public sealed class InputFeed
         touches.Clear();
         if (touchActive)
             touches.Add(touch);
+        foreach (var finger in fingers)
+            touches.Add(finger.Touch);
+    }
+
+    private static void CheckFinger(int fingerId)
+    {
+        if (fingerId < 1)
+            throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Simulated fingers are 1 and up; finger 0 is the mouse.");
+    }
+
+    private Finger? FindFinger(int fingerId)
+    {
+        foreach (var finger in fingers)
+            if (finger.Touch.FingerId == fingerId)
+                return finger;
+        return null;
+    }
+
+    // At the start of a frame: ended fingers go, a release made in a finger's Began frame ends it now, the rest stand still.
+    private void RollFingers(float deltaTime)
+    {
+        for (int i = fingers.Count - 1; i >= 0; i--)
+        {
+            var finger = fingers[i];
+            if (finger.Touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                fingers.RemoveAt(i);
+            }
+            else if (finger.ReleasePending)
+            {
+                finger.ReleasePending = false;
+                EndFinger(finger);
+            }
+            else
+            {
+                finger.FrameStart = finger.Touch.Position;
+                finger.Touch = finger.Touch with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero, DeltaTime = deltaTime };
+            }
+        }
+    }
+
+    private void EndFinger(Finger finger)
+    {
+        var delta = finger.Touch.Position - finger.FrameStart;
+        finger.Touch = finger.Touch with { Phase = TouchPhase.Ended, DeltaPosition = delta, DeltaTime = frameDelta };
+    }
+
+    private sealed class Finger
+    {
+        public Touch Touch;
+        public Vector2 FrameStart;
+        public bool ReleasePending;
     }
 }

@@ -24,6 +24,9 @@ public sealed class InputScript
         KeyUp,
         Text,
         Scroll,
+        FingerPress,
+        FingerMove,
+        FingerRelease,
     }
 
     private readonly record struct Step(int Frame, StepKind Kind, Vector2 Vector, int Code, string? Text);
@@ -44,6 +47,15 @@ public sealed class InputScript
 
     /// <summary>Releases a button where the mouse is.</summary>
     public InputScript Release(int frame, int button = 0) => Add(frame, StepKind.Release, default, CheckButton(button));
+
+    /// <summary>Puts simulated finger <paramref name="fingerId"/> (1 and up; 0 is the mouse) down at <paramref name="position"/>.</summary>
+    public InputScript PressFinger(int frame, int fingerId, Vector2 position) => Add(frame, StepKind.FingerPress, position, CheckFinger(fingerId));
+
+    /// <summary>Moves a simulated finger that is down.</summary>
+    public InputScript MoveFinger(int frame, int fingerId, Vector2 position) => Add(frame, StepKind.FingerMove, position, CheckFinger(fingerId));
+
+    /// <summary>Lifts a simulated finger.</summary>
+    public InputScript ReleaseFinger(int frame, int fingerId) => Add(frame, StepKind.FingerRelease, default, CheckFinger(fingerId));
 
     /// <summary>Presses a key at <paramref name="frame"/> and releases it <paramref name="frames"/> frames later.</summary>
     public InputScript Key(int frame, KeyCode key, int frames = 1)
@@ -99,6 +111,15 @@ public sealed class InputScript
             case StepKind.Scroll:
                 feed.AddScroll(step.Vector);
                 break;
+            case StepKind.FingerPress:
+                feed.PressFinger(step.Code, step.Vector);
+                break;
+            case StepKind.FingerMove:
+                feed.MoveFinger(step.Code, step.Vector);
+                break;
+            case StepKind.FingerRelease:
+                feed.ReleaseFinger(step.Code);
+                break;
         }
     }
 
@@ -111,6 +132,13 @@ public sealed class InputScript
             index--;
         steps.Insert(index, new Step(frame, kind, vector, code, text));
         return this;
+    }
+
+    private static int CheckFinger(int fingerId)
+    {
+        if (fingerId < 1)
+            throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Simulated fingers are 1 and up; finger 0 is the mouse.");
+        return fingerId;
     }
 
     private static int CheckButton(int button)

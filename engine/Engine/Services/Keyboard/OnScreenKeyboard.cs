@@ -76,6 +76,9 @@ public sealed class OnScreenKeyboard
     /// <summary>Kept for the caller; the desktop entry has one style.</summary>
     public bool Alert { get; }
 
+    /// <summary>The entry leaves out its copy of the typed text.</summary>
+    public bool HideInput => Overlay.HideInput;
+
     /// <summary>The most characters the entry takes; 0 for no limit.</summary>
     public int CharacterLimit
     {
@@ -92,6 +95,7 @@ public sealed class OnScreenKeyboard
 
     /// <summary>Opens a text entry with the given starting text; an entry already open is cancelled first.</summary>
     /// <param name="placeholder">Shown greyed while the entry is empty.</param>
+    /// <param name="hideInput">The entry leaves out its copy of the typed text (the caller's field shows it).</param>
     public static OnScreenKeyboard Open(
         string text,
         KeyboardType type = KeyboardType.Default,
@@ -100,14 +104,15 @@ public sealed class OnScreenKeyboard
         bool secure = false,
         bool alert = false,
         string placeholder = "",
-        int characterLimit = 0)
+        int characterLimit = 0,
+        bool hideInput = false)
     {
         ArgumentNullException.ThrowIfNull(placeholder);
         ArgumentOutOfRangeException.ThrowIfNegative(characterLimit);
         var state = State;
         state.Current?.Cancel();
 
-        var overlay = new KeyboardOverlay(text ?? string.Empty, type, multiline, secure, placeholder, characterLimit);
+        var overlay = new KeyboardOverlay(text ?? string.Empty, type, multiline, secure, placeholder, characterLimit) { HideInput = hideInput };
         var keyboard = new OnScreenKeyboard(overlay, type, autocorrection, multiline, secure, alert);
         overlay.Finished += keyboard.OnFinished;
         state.Current = keyboard;

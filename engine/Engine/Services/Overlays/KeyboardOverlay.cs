@@ -32,8 +32,11 @@ public sealed class KeyboardOverlay : Overlay
     /// <summary>The entry as typed so far.</summary>
     public string Text => textCache ??= text.ToString();
 
-    /// <summary>What the text box shows: the text, or as many bullets for a secure entry.</summary>
-    public string DisplayText => displayCache ??= Secure ? new string('\u2022', text.Length) : Text;
+    /// <summary>What the text box shows: the text, as many bullets for a secure entry, or nothing while <see cref="HideInput"/>.</summary>
+    public string DisplayText => displayCache ??= HideInput ? string.Empty : Secure ? new string('\u2022', text.Length) : Text;
+
+    /// <summary>Whether the text box leaves out the typed text, which the caller's own field shows. Default value: false.</summary>
+    public bool HideInput { get; internal init; }
 
     /// <summary>Shown greyed in the text box while the entry is empty.</summary>
     public string Placeholder { get; }

@@ -26,6 +26,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
     [SerializedField] private int characterLimit;
     [SerializedField] private int lineLimit;
     [SerializedField] private bool readOnly;
+    [SerializedField] private bool hideMobileInput;
     [SerializedField] private InputEvent onValueChanged = new();
     [SerializedField] private InputEvent onEndEdit = new();
     [SerializedField] private InputEvent onSubmit = new();
@@ -58,6 +59,9 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
     public int LineLimit { get => lineLimit; set { lineLimit = Math.Max(0, value); Configure(); } }
 
     public bool ReadOnly { get => readOnly; set => readOnly = value; }
+
+    /// <summary>Whether the on-screen keyboard leaves out its own copy of the typed text, which the field shows. Default value: false.</summary>
+    public bool HideMobileInput { get => hideMobileInput; set => hideMobileInput = value; }
 
     public bool IsFocused { get; private set; }
 
@@ -133,7 +137,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         {
             keyboard = OnScreenKeyboard.Open(text, KeyboardTypeFor(contentType), autocorrection: contentType == ContentType.Autocorrected,
                 multiline: MultiLine, secure: contentType is ContentType.Password or ContentType.Pin,
-                placeholder: (placeholder as TextGraphic)?.Text ?? string.Empty, characterLimit: characterLimit);
+                placeholder: (placeholder as TextGraphic)?.Text ?? string.Empty, characterLimit: characterLimit, hideInput: hideMobileInput);
         }
     }
 

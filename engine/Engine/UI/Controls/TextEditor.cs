@@ -15,6 +15,8 @@ public enum ContentType
     EmailAddress = 6,
     Password = 7,
     Pin = 8,
+    /// <summary>Takes what <see cref="Standard"/> takes; the field's own line type and limits apply.</summary>
+    Custom = 9,
 }
 
 public enum LineType

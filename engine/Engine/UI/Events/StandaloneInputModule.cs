@@ -16,6 +16,7 @@ public class StandaloneInputModule : BaseInputModule
 
     private readonly Dictionary<int, PointerEventData> pointerData = new();
     private readonly List<int> endedTouches = new();
+    private readonly Dictionary<int, int> touchFetchFrames = new();
 
     /// <summary>Seconds within which a second click counts as a double click.</summary>
     public float MultiClickTime { get; set; } = 0.3f;
@@ -69,12 +70,17 @@ public class StandaloneInputModule : BaseInputModule
     }
 
     /// <summary>This frame's data for a touch, ray cast afresh; tells whether it was pressed or released this frame.</summary>
+    /// <remarks>Fetched once per touch per frame: a second call in the same frame returns the same data unchanged (its delta and ray cast kept).</remarks>
     protected PointerEventData GetTouchPointerEventData(Touch touch, out bool pressed, out bool released)
     {
         var data = GetPointerData(touch.FingerId, out bool created);
-        data.Reset();
         pressed = created || touch.Phase == TouchPhase.Began;
         released = touch.Phase is TouchPhase.Canceled or TouchPhase.Ended;
+        int frame = Time.FrameCount;
+        if (!created && touchFetchFrames.TryGetValue(touch.FingerId, out int fetched) && fetched == frame)
+            return data;
+        touchFetchFrames[touch.FingerId] = frame;
+        data.Reset();
         if (created)
             data.Position = touch.Position;
         data.Delta = pressed ? Vector2.Zero : touch.Position - data.Position;
@@ -110,7 +116,10 @@ public class StandaloneInputModule : BaseInputModule
             }
         }
         foreach (var id in endedTouches)
+        {
             pointerData.Remove(id);
+            touchFetchFrames.Remove(id);
+        }
         endedTouches.Clear();
     }
 
@@ -247,5 +256,6 @@ public class StandaloneInputModule : BaseInputModule
                 ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         }
         pointerData.Clear();
+        touchFetchFrames.Clear();
     }
 }
