@@ -32,6 +32,7 @@ public static class ContentRegistry
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
         (DemoPanelData.Path, DemoPanelData.Build),
+        (DemoControlsData.Path, DemoControlsData.Build),
         (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
     ];
 
@@ -53,6 +54,7 @@ public static class ContentRegistry
         InterfaceSounds.Register();
         LocalisationContent.Register();
         UI.UiMaterials.Register();
+        UI.UiAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
     }

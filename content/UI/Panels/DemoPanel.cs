@@ -11,7 +11,10 @@ using Tarvo.Ui;
 
 namespace Content.UI.Panels;
 
-/// <summary>The demo panel: a top bar that covers the screen's top edge, a title and a button, over its own node container.</summary>
+/// <summary>
+/// The demo panel: a top bar that covers the screen's top edge, with a title and a close button that the back key also
+/// presses, and a play button, over its own node container and the shared demo controls.
+/// </summary>
 public static class DemoPanel
 {
     /// <summary>The panel's name, which is its scene name (the UI manager's panel suffix is empty).</summary>
@@ -21,12 +24,19 @@ public static class DemoPanel
 
     public static readonly Color ButtonColor = new(0.95f, 0.55f, 0.1f);
 
+    public static readonly Color CloseButtonColor = new(0.8f, 0.25f, 0.25f);
+
+    /// <summary>The play button's node in the panel's own container.</summary>
+    public const string PlayButtonNode = "playButton";
+
     public static void Build(Scene scene)
     {
         var root = new GameObject(Name);
         var panel = root.AddComponent<UiPanel>();
         var storage = root.AddComponent<UiDataStorage>();
         storage.asset = Resources.Load<UiDataStorageAsset>(DemoPanelData.Path);
+        var controls = root.AddComponent<UiDataStorage>();
+        controls.asset = Resources.Load<UiDataStorageAsset>(DemoControlsData.Path);
         var eventObject = new GameObject("EventSystem");
         eventObject.Transform.SetParent(root.Transform);
         eventObject.SetActive(false);
@@ -52,7 +62,9 @@ public static class DemoPanel
         var buttonRect = Rectangle(canvas.Transform, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(320f, 110f));
         var buttonImage = buttonRect.GameObject.AddComponent<Image>();
         buttonImage.Color = ButtonColor;
-        buttonRect.GameObject.AddComponent<Button>().TargetGraphic = buttonImage;
+        var playButton = buttonRect.GameObject.AddComponent<Button>();
+        playButton.TargetGraphic = buttonImage;
+        BindButton(playButton, Node(storage, PlayButtonNode));
         var label = Rectangle(buttonRect, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<SdfText>();
         label.Text = "Play";
         label.Font = font;
@@ -60,12 +72,37 @@ public static class DemoPanel
         label.Alignment = TextAlignment.MiddleCenter;
         label.RaycastTarget = false;
 
+        var closeRect = Rectangle(bar, "CloseButton", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(90f, 90f));
+        var closeImage = closeRect.GameObject.AddComponent<Image>();
+        closeImage.Color = CloseButtonColor;
+        var closeButton = closeRect.GameObject.AddComponent<Button>();
+        closeButton.TargetGraphic = closeImage;
+        BindButton(closeButton, Node(controls, DemoControlsData.CloseButton));
+        var cross = Rectangle(closeRect, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<SdfText>();
+        cross.Text = "X";
+        cross.Font = font;
+        cross.FontSize = 44f;
+        cross.Alignment = TextAlignment.MiddleCenter;
+        cross.RaycastTarget = false;
+
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();
-        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
+        panel.secondaryDataStorageList = [controls];
         panel.occluders = [occluder];
         panel.canvases = [canvas];
         panel.legacyRaycasters = Array.Empty<Engine.UI.GraphicRaycaster>();
+    }
+
+    /// <summary>The button node <paramref name="identifier"/> of a container, or none.</summary>
+    private static UiDataStorageNodeButton? Node(UiDataStorage storage, string identifier) =>
+        storage.GetDataStorage<UiDataStorageNodeButton>().FirstOrDefault(node => node.identifier == identifier);
+
+    /// <summary>A button populator beside <paramref name="button"/>, bound to <paramref name="node"/>.</summary>
+    private static void BindButton(Button button, UiDataStorageNodeButton? node)
+    {
+        var populator = button.GameObject.AddComponent<UiButtonPopulator>();
+        populator.button = button;
+        populator.buttonData = node;
     }
 
     private static RectTransform Rectangle(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

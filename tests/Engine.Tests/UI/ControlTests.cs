@@ -188,4 +188,36 @@ public sealed class InputFieldTests
         Assert.Equal(new[] { "1234", "99", "1234" }, changes);
         Assert.Equal(new[] { "1234", "1234" }, ends);
     }
+
+    [Fact]
+    public void HideMobileInput_OpensAKeyboardThatLeavesOutTheTypedText_WhileTheFieldShowsIt()
+    {
+        using var world = new TestWorld();
+        var field = Field();
+        Assert.False(field.HideMobileInput);
+        field.HideMobileInput = true;
+        field.ActivateInputField();
+        var keyboard = Engine.Services.Keyboard.OnScreenKeyboard.Current!;
+        keyboard.Text = "secret";
+        world.Frames();
+        Assert.True(keyboard.HideInput);
+        Assert.Equal(string.Empty, keyboard.Overlay.DisplayText);
+        Assert.Equal("secret", keyboard.Text);
+        Assert.Equal("secret", field.TextComponent!.Text);
+        keyboard.Cancel();
+    }
+
+    [Fact]
+    public void CustomContentType_TakesWhatStandardTakes_WithTheFieldsLineType()
+    {
+        using var world = new TestWorld();
+        var custom = Field();
+        custom.ContentType = ContentType.Custom;
+        custom.Text = "A1 é@-x\nmore";
+        Assert.Equal("A1 é@-xmore", custom.Text);
+        custom.LineType = LineType.MultiLineNewline;
+        custom.Text = "A1 é@-x\nmore";
+        Assert.Equal("A1 é@-x\nmore", custom.Text);
+        Assert.Equal(9, (int)ContentType.Custom);
+    }
 }

@@ -48,6 +48,46 @@ public sealed class EventSystemTests
         return (system, raycaster);
     }
 
+    /// <summary>The standard module with its touch fetch opened for the test.</summary>
+    private sealed class FetchingModule : StandaloneInputModule
+    {
+        public List<(PointerEventData Data, Vector2 Delta)> Fetches = new();
+
+        public override void Process()
+        {
+            if (Input.TouchCount > 0)
+            {
+                var touch = Input.GetTouch(0);
+                for (int i = 0; i < 2; i++)
+                {
+                    var data = GetTouchPointerEventData(touch, out _, out _);
+                    Fetches.Add((data, data.Delta));
+                }
+            }
+            base.Process();
+        }
+    }
+
+    [Fact]
+    public void TouchFetchedTwiceInAFrame_KeepsItsDelta_SoTheDragStillRuns()
+    {
+        using var world = new TestWorld();
+        var go = new GameObject("events");
+        go.AddComponent<EventSystem>();
+        var module = go.AddComponent<FetchingModule>();
+        var raycaster = new GameObject("raycaster").AddComponent<FixedRaycaster>();
+        var list = new GameObject("list").AddComponent<Recorder>();
+        raycaster.Hits.Add((list.GameObject, 0));
+        var script = new InputScript().Press(1, new Vector2(10, 10)).Move(2, new Vector2(10, 40)).Move(3, new Vector2(10, 60)).Release(4);
+        new HeadlessHost { Script = script }.RunFrames(6);
+        var moved = module.Fetches.Where(f => f.Delta != Vector2.Zero).ToList();
+        Assert.Equal(4, moved.Count);
+        Assert.Same(moved[0].Data, moved[1].Data);
+        Assert.Equal(moved[0].Delta, moved[1].Delta);
+        Assert.Contains("list.begin-drag", list.Journal);
+        Assert.Equal(2, list.Journal.Count(x => x == "list.drag"));
+    }
+
     [Fact]
     public void RaycastAll_SortsByPriorityThenDepth()
     {
