@@ -150,6 +150,34 @@ public sealed class SelectorPopulatorTests : IDisposable
     }
 
     [Fact]
+    public void SelectorAnimator_EndsTheChange_WhenTheStatesClipRaisesAnEventNamedLikeTheState()
+    {
+        var rig = new SelectorRig(live);
+        var clip = new AnimationClip("switchOn");
+        clip.SetCurve("", typeof(Transform), "LocalPosition.X", AnimationCurve.Linear(0f, 0f, 0.1f, 1f));
+        clip.AddEvent(0.05f, "Trigger", "On");
+        var controller = BoolController("On");
+        var layer = controller.Layers[0];
+        var switched = layer.AddState("Switched", clip);
+        layer.FindState("Idle")!.AddTransition(switched).AddCondition(AnimatorConditionMode.If, 0f, "On");
+        var own = PopulatorKit.Inactive("own").AddComponent<SelectorAnimator>();
+        own.animator = own.GameObject.AddComponent<Animator>();
+        own.animator.Controller = controller;
+        own.GameObject.SetActive(true);
+        Add<UiSelectorPopulatorAnimator>(null, p =>
+        {
+            p.selectorData = rig.Node;
+            p.stateList = [new UiSelectorPopulatorAnimator.State { state = "On", selectorAnimator = own }];
+        });
+        rig.Set("On");
+        live.Frames();
+        Assert.Equal(["started On"], rig.Events);
+
+        live.Frames(15);
+        Assert.Equal(["started On", "ended On"], rig.Events);
+    }
+
+    [Fact]
     public void Enable_KeepsObjectsOfAnyCurrentStateActive_AndDeactivatesTheRest()
     {
         var rig = new SelectorRig(live);
