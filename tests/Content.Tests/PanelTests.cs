@@ -109,7 +109,7 @@ public sealed class PanelTests
         manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
         world.Frames(4);
 
-        var group = opened!.Data.GetDataStorage<UiDataStorageNodeCanvasGroup>().Single();
+        var group = opened!.Data.GetDataStorage<UiDataStorageNodeCanvasGroup>().Single(n => n.identifier == "topBarGroup");
         Assert.Contains(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
         Assert.Equal(0, opened.Data.GetDataStorage<UiDataStorageNodeTransform>().Single().InstanceCount);
 
@@ -131,9 +131,9 @@ public sealed class PanelTests
         manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
         world.Frames(4);
 
-        var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single();
+        var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single(n => n.identifier == "titleText");
         var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single(n => n.identifier == "titleAnimate");
-        var score = opened.Data.GetDataStorage<UiDataStorageNodeNumberText>().Single();
+        var score = opened.Data.GetDataStorage<UiDataStorageNodeNumberText>().Single(n => n.identifier == "score");
         Assert.Same(manager, title.LanguageManager);
         Assert.Equal("*loc_demo_title", title.Format(title.AssignedText));
         Assert.True(animate.IsRegisteredForUpdate(UpdateType.Update));

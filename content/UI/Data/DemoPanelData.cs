@@ -70,6 +70,7 @@ public static class DemoPanelData
         builder.Add<UiDataStorageNodeRawText>(SoundOffLabel).text.SetConstant("Sound off");
         var menu = builder.Add<UiDataStorageNodeAnimate>(MenuAnimate);
         menu.allowDisableGameObjectState.SetConstant(true);
+        DemoShowcaseData.Add(builder);
         return builder.Build();
     }
 }

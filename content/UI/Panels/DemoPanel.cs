@@ -86,6 +86,7 @@ public static class DemoPanel
         cross.RaycastTarget = false;
 
         DemoPager.Build(canvas.Transform, storage, font);
+        DemoShowcase.Build(canvas.Transform, storage, font);
         DemoStates.Build(canvas.Transform, storage, font);
 
         panel.dataStorage = storage;

@@ -92,8 +92,7 @@ public class UiImageSequencePopulator : UiPopulator
         if (!Object.IsAlive(imageSequenceData) || (image == null && tarvoImage == null))
             return false;
         var node = imageSequenceData!;
-        var current = ImageSprite;
-        spriteArray = new SpriteArrayValue(node.spriteArray, current is null ? Array.Empty<Sprite>() : [current]);
+        spriteArray = new SpriteArrayValue(node.spriteArray, [ImageSprite!]);
         colour = new ColourValue(node.colour, ImageColor);
         disabled = new BooleanValue(node.disabled, !ImageEnabled);
         speed = new FloatValue(node.speed, DefaultSpeed);

@@ -11,8 +11,8 @@ namespace Tarvo.Ui;
 /// </remarks>
 public class UiTypewriteTextPopulator : UiTextPopulator
 {
-    /// <summary>Seconds per revealed character; a negative value shows the whole text at once.</summary>
-    public float letterPause = 0.05f;
+    /// <summary>Seconds per revealed character; a negative value shows the whole text at once. Default: 0 (one character per frame).</summary>
+    public float letterPause;
 
     [NonSerialized] private AnimationTypewrite? typewrite;
     [NonSerialized] private Routine? routine;

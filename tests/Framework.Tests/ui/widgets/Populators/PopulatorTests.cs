@@ -152,6 +152,27 @@ public sealed class PopulatorTests : IDisposable
     }
 
     [Fact]
+    public void SceneBuiltPopulators_KeepTheHookOrder_AndTheButtonsOlderSettingIsUpgradedAfterLoad()
+    {
+        var node = Node();
+        ProbePopulator probe = null!;
+        UiButtonPopulator button = null!;
+        Engine.SceneGraph.Scenes.Register("populator_probe", _ =>
+        {
+            probe = new GameObject("probe").AddComponent<ProbePopulator>();
+            probe.node = node;
+            button = new GameObject("button").AddComponent<UiButtonPopulator>();
+            button.allowImageChanges = true;
+        });
+        Engine.SceneGraph.Scenes.LoadScene("populator_probe");
+        live.Frames(2);
+        probe.Enabled = false;
+        probe.Enabled = true;
+        Assert.Equal(["enable", "start", "refresh 7", "refresh 7", "refresh 7", "disable", "enable", "refresh 7"], probe.calls);
+        Assert.Equal(UiInteractablePopulator.ImageChangeFlags.Colour | UiInteractablePopulator.ImageChangeFlags.Material, button.imageChangeFlags);
+    }
+
+    [Fact]
     public void ObservingPopulator_RefreshesWhileDisabledOnARealChangeOnly()
     {
         var node = Node();
