@@ -197,4 +197,21 @@ public sealed class ScrollWidgetTests : IDisposable
         world.Frames(30, 1f / 60f);
         Assert.Equal(45f, spinner.Transform.EulerAngles.Z, 2);
     }
+
+    [Fact]
+    public void DestroyingTheView_DuringADrag_EndsTheDragWithoutAnError()
+    {
+        var rig = new ScrollRig();
+        var dragging = new List<bool>();
+        rig.Scroll.draggingChanged += dragging.Add;
+        rig.Frames(2);
+        int frame = rig.Now;
+        rig.Script.Press(frame, new Vector2(300f, 480f)).Move(frame + 1, new Vector2(260f, 480f));
+        rig.Frames(3);
+
+        Object.Destroy(rig.Scroll.GameObject);
+        rig.Frames(2);
+        Assert.Equal([true, false], dragging);
+        Assert.Empty(world.Exceptions);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class TemplateBindingTests : IDisposable
             Instance.GetComponentsInChildren<T>(includeInactive: true).First(c => c.GameObject.Name == name);
     }
 
-    private Rig Make(UiPrefabController.Progress? progress = null, bool withInstance = true)
+    private Rig Make(UiPrefabController.Progress? progress = null, bool withInstance = true, bool localised = true)
     {
         var rig = new Rig
         {
@@ -62,7 +62,7 @@ public sealed class TemplateBindingTests : IDisposable
         node.InstanceWasRemoved += i => rig.Reports.Add("removed " + i.Name);
         node.EventHasTriggered += e => rig.Reports.Add("event " + e);
         node.AnimationEventHasTriggered += e => rig.Reports.Add("animation " + e.StringParameter);
-        rig.Template = TemplateObject("template", withInstance);
+        rig.Template = TemplateObject("template", withInstance, localised);
         node.prefab.Value = rig.Template;
         rig.Populator = Add<UiPrefabPopulator>(null, p =>
         {
@@ -72,7 +72,7 @@ public sealed class TemplateBindingTests : IDisposable
         return rig;
     }
 
-    private static GameObject TemplateObject(string name, bool withInstance = true)
+    private static GameObject TemplateObject(string name, bool withInstance = true, bool localised = true)
     {
         var root = Inactive(name);
         if (withInstance)
@@ -84,7 +84,7 @@ public sealed class TemplateBindingTests : IDisposable
         controller.AddParameter("index_", AnimatorParameterType.Int);
         root.AddComponent<Animator>().Controller = controller;
         Inactive("title", root.Transform).AddComponent<SdfText>().Text = "authored";
-        Inactive("caption", root.Transform).AddComponent<SdfText>().Text = "loc_hello {hero}";
+        Inactive("caption", root.Transform).AddComponent<SdfText>().Text = localised ? "loc_hello {hero}" : "plain";
         Inactive("fill", root.Transform).AddComponent<TarvoImage>().fillAmount = 0f;
         Inactive("buy", root.Transform).AddComponent<EngineButton>();
         Inactive("badge", root.Transform).AddComponent<GameObjectDisabler>().id = "badgeOn";
@@ -317,5 +317,22 @@ public sealed class TemplateBindingTests : IDisposable
         Assert.False(Engine.Objects.Object.IsAlive(placed));
         Assert.NotSame(placed, populator.prefabInstance);
         Assert.Equal("Placed", populator.prefabInstance!.GetComponentsInChildren<SdfText>().First(t => t.GameObject.Name == "title").Text);
+    }
+
+    [Fact]
+    public void Refresh_WithEveryValueAtRest_AllocatesNothing_BeyondTranslation()
+    {
+        var rig = Make(localised: false);
+        rig.Title.text.Value = "Gold";
+        rig.Hero.text.Value = "Ada";
+        rig.Fill.Progress = 0.5f;
+        live.Frames(3);
+        var controller = rig.Populator.controller!;
+        controller.Refresh();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            controller.Refresh();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
