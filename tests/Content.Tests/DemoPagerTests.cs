@@ -36,10 +36,11 @@ public sealed class DemoPagerTests
         Assert.Equal(0, pages.FirstInstancePage);
         Assert.Equal(DemoPager.EntryCount, pages.FirstInstancePageCount);
 
-        // The view spans x 170..370 at y 560: a slow drag of 360 pixels to the left, held still, then released.
-        var script = new InputScript().Press(0, new Vector2(365f, 560f));
+        // The view spans x 170..370 on the screen's width of 540: a slow drag of 360 pixels to the left, held still, then released.
+        float y = 480f + DemoPager.ViewPosition.Y;
+        var script = new InputScript().Press(0, new Vector2(365f, y));
         for (int i = 1; i <= 60; i++)
-            script.Move(i, new Vector2(365f - 6f * i, 560f));
+            script.Move(i, new Vector2(365f - 6f * i, y));
         script.Release(100);
         new HeadlessHost { Script = script }.RunFrames(102);
         world.Frames(180);
