@@ -38,12 +38,12 @@ public class UiSliderPopulator : UiPopulator
         return true;
     }
 
-    /// <summary>The slider's value = the node's value.</summary>
+    /// <summary>The slider's value = the node's value, without raising the slider's change event (that is the player's).</summary>
     public override void Refresh()
     {
         if (sliderValue is null || slider == null)
             return;
-        slider.Value = sliderValue.Value;
+        slider.SetValueWithoutNotify(sliderValue.Value);
     }
 
     protected override void Shutdown()

@@ -37,11 +37,11 @@ public class UiTogglePopulator : UiPopulator
         return true;
     }
 
-    /// <summary>The toggle's on state = the node's ticked value.</summary>
+    /// <summary>The toggle's on state = the node's ticked value, without raising the toggle's change event (that is the player's).</summary>
     public override void Refresh()
     {
         if (ticked is not null && toggle != null)
-            toggle.IsOn = ticked.Value;
+            toggle.SetIsOnWithoutNotify(ticked.Value);
     }
 
     protected override void Shutdown()
