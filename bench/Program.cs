@@ -11,6 +11,10 @@ public static class Program
             return RenderingBench.Run();
         if (args.Length > 0 && args[0] == "ui")
             return UiBenchmark.Run();
+        if (args.Length > 0 && args[0] == "course")
+            return CourseBench.RunWindow();
+        if (args.Length > 0 && args[0] == "course-pass")
+            return CourseBench.RunPass();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -19,6 +19,8 @@ public static class ContentRegistry
     [
         (BootScene.Name, BootScene.Build),
         (DemoScene.Name, DemoScene.Build),
+        (GameplayScene.Name, GameplayScene.Build),
+        (RestartScene.Name, RestartScene.Build),
     ];
 
     /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
@@ -48,14 +50,22 @@ public static class ContentRegistry
     /// <summary>Registers the content with the current engine context; safe to call again after a context reset.</summary>
     public static void RegisterAll()
     {
-        Layers.Register();
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        Splash.LogoSplashTemplate.Register();
         LocalisationContent.Register();
         UI.UiMaterials.Register();
         UI.UiAnimations.Register();
+        UI.BounceAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
+        Startup.PhysicsSettings.Apply();
+        Characters.CharacterModels.Register();
+        Course.CourseTemplates.Register();
+        SoundSynth.RegisterAll();
+        Effects.Pictures.RegisterAll();
+        Effects.ToastTemplates.RegisterAll();
+        Effects.TrailTemplate.Register();
     }
 }

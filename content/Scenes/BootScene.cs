@@ -21,7 +21,7 @@ public static class BootScene
         metadataObject.Transform.SetParent(initialiser.Transform);
         var metadata = metadataObject.AddComponent<MetaDataStorageTemplate>();
         metadata.asset = Resources.Load<MetaDataStorageTemplateAsset>(TemplateMetaDataPath);
-        SerializedFields.Set(initialiser, "assetSceneName", DemoScene.Name);
+        SerializedFields.Set(initialiser, "assetSceneName", GameplayScene.Name);
         SerializedFields.Set(initialiser, "templateMetaData", metadata);
     }
 }

@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopRenderer renderer;
     private readonly RaylibInput input = new();
+    private readonly Action<InputFeed, float> scriptedSampler;
     private int appliedFrameRate;
     private bool screenshotTaken;
     private bool disposed;
@@ -25,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window; throws when there is no display or OpenGL 3.3 is missing.</summary>
     public DesktopHost(DesktopSettings? settings = null)
     {
+        scriptedSampler = SampleWithScript;
         settings ??= new DesktopSettings();
         settings.Validate();
         if (open is not null)
@@ -65,6 +67,8 @@ public sealed class DesktopHost : IDisposable
         audio = new Audio.RaylibAudioBackend();
         audio.Initialise();
         Engine.Audio.AudioSystem.Install(audio);
+        // In a window the internet reachability comes from the system's network interfaces.
+        Application.UseSystemReachability();
         Application.TargetFrameRate = settings.TargetFrameRate;
         ApplyFrameRate();
         UpdateScreen();
@@ -86,6 +90,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Engine frames run so far (frames of a paused window do not count).</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Input played on top of the window's own, by <see cref="FrameCount"/> (for tests and demos); null for none.</summary>
+    public InputScript? Script { get; set; }
 
     public bool IsOpen => !disposed;
 
@@ -147,7 +154,7 @@ public sealed class DesktopHost : IDisposable
         var loop = EngineContext.Current.Loop;
         if (ReferenceEquals(loop.Renderer, renderer))
             loop.Renderer = null;
-        if (ReferenceEquals(loop.InputSampler, input.Sampler))
+        if (ReferenceEquals(loop.InputSampler, input.Sampler) || ReferenceEquals(loop.InputSampler, scriptedSampler))
             loop.InputSampler = null;
         if (ReferenceEquals(RenderBackend.Current, renderer))
             RenderBackend.Current = null;
@@ -158,6 +165,12 @@ public sealed class DesktopHost : IDisposable
         audio = null;
         RL.Raylib.CloseWindow();
         open = null;
+    }
+
+    private void SampleWithScript(InputFeed feed, float deltaTime)
+    {
+        input.Sampler(feed, deltaTime);
+        Script?.ApplyFrame(feed, FrameCount);
     }
 
     private bool LimitReached => Settings.FrameLimit > 0 && FrameCount >= Settings.FrameLimit;
@@ -175,7 +188,7 @@ public sealed class DesktopHost : IDisposable
 
         // Overlays (adverts, the text entry) take the pointer and keys first; the game then sees no input this frame.
         bool overlayTookInput = overlays.HandleInput(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
-        loop.InputSampler = overlayTookInput ? null : input.Sampler;
+        loop.InputSampler = overlayTookInput ? null : scriptedSampler;
 
         float delta = deltaTime ?? RL.Raylib.GetFrameTime();
         bool minimised = loop.IsPaused;

@@ -11,7 +11,8 @@ public sealed class ContentTests
     [Fact]
     public void EveryRegisteredScene_Builds_WithoutErrors()
     {
-        foreach (var name in ContentRegistry.SceneNames)
+        // The scene "Restart" only passes a running game through (it takes the first scene's managers over): the restart content test covers it.
+        foreach (var name in ContentRegistry.SceneNames.Where(static name => name != RestartScene.Name))
         {
             using var world = new EngineWorld();
             ContentRegistry.RegisterAll();
@@ -34,7 +35,7 @@ public sealed class ContentTests
         var boot = SceneLoader.GetSceneByName(BootScene.Name)!;
         var initialiser = boot.GetRootGameObjects().Select(root => root.GetComponent<BootInitialiser>()).Single(found => found != null)!;
         Assert.True(initialiser.Activated);
-        Assert.NotNull(SceneLoader.GetSceneByName(DemoScene.Name));
+        Assert.NotNull(SceneLoader.GetSceneByName(GameplayScene.Name));
         Assert.Empty(world.Exceptions);
     }
 

@@ -14,6 +14,6 @@ public sealed class LayerTests
         ContentRegistry.RegisterAll();
 
         Assert.Equal(16, LayerMask.NameToLayer(UiRenderTextureManager.RenderLayerName));
-        Assert.Equal(Layers.RenderTexture, LayerMask.NameToLayer("RenderTexture"));
+        Assert.Equal((int)Game.Layers.RenderTexture, LayerMask.NameToLayer("RenderTexture"));
     }
 }

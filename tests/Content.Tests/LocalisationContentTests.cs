@@ -20,6 +20,9 @@ public sealed class LocalisationContentTests
         "loc_game_store_video_unavailable", "loc_game_store_buy_now_description", "loc_game_store_pay_description",
         "loc_game_store_character_owned", "loc_game_store_select_character", "loc_game_quit_game",
         "loc_game_quit_yes", "loc_game_quit_no",
+        "loc_game_unlock_trampoline", "loc_game_unlock_ramp", "loc_game_unlock_bouncy_balls", "loc_game_unlock_boxing_glove",
+        "loc_game_unlock_trap_door", "loc_game_unlock_bouncy_castle", "loc_game_unlock_shark_tank", "loc_game_unlock_hang_glider",
+        "loc_game_unlock_jet_pack",
     ];
 
     private static readonly string[] TemplateKeys =

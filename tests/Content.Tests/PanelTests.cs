@@ -188,34 +188,20 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void FirstScene_OpensTheDemoPanel_DuringItsLoadingPhase()
+    public void FirstScene_SetsUpTheUiManager_WithItsInputModuleAndSounds()
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        BootInitialiser? initialiser = null;
-        var posted = new List<string>();
-        var blockedAfterOpen = new List<bool>();
-        for (int frame = 0; frame < 60; frame++)
-        {
-            world.Frames();
-            initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects().Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-            if (initialiser?.NotificationManager is { } bus && posted.Count == 0 && !bus.IsListening<NotificationUiPanel>(listener))
-                bus.Listen<NotificationUiPanel>(listener, n => posted.Add($"{n.PanelState} {n.Panel.Name}"));
-            if (posted.Count > 0)
-                blockedAfterOpen.Add(initialiser!.UiManager!.InputBlocked);
-        }
+        world.Frames(60);
 
-        var manager = initialiser!.UiManager!;
-        var panel = manager.GetPanelByName(DemoPanel.Name);
-        Assert.Equal(new[] { "Opened uiscene_demo" }, posted);
-        Assert.All(panel.Data.UiAsset!.UiDataStorage, node => Assert.Same(manager, node.Manager));
-        Assert.False(blockedAfterOpen[1]);
+        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
+            .Select(r => r.GetComponent<BootInitialiser>()).Single(i => i != null)!;
+        var manager = initialiser.UiManager!;
+        Assert.False(manager.InputBlocked);
         var eventSystem = Assert.Single(AllEventSystems());
         Assert.Equal(UiManager.EventSystemName, eventSystem.GameObject.Name);
-        Assert.IsType<StandaloneInputModuleExtended>(eventSystem.GetComponent<StandaloneInputModuleExtended>());
         Assert.Same(manager.InputModule, eventSystem.GetComponent<StandaloneInputModuleExtended>());
-        Assert.NotNull(SceneLoader.GetSceneByName(DemoScene.Name));
         Assert.NotNull(initialiser.UiSoundManager);
         Assert.Same(initialiser.UiSoundManager, manager.SoundManager);
         Assert.Empty(world.Exceptions);

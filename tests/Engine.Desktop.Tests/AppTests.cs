@@ -15,7 +15,7 @@ public sealed class AppTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [WindowFact]
-    public void Frames_WithScreenshot_ExitsCleanly_AndThePictureShowsTheDemoScene()
+    public void Frames_WithScreenshot_ExitsCleanly_AndThePictureShowsTheGame()
     {
         var shot = Path.Combine(folder, "shots", "out.png");
         var (exitCode, output) = RunApp("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
@@ -24,13 +24,12 @@ public sealed class AppTests : IDisposable
         var pixels = ImageCodec.Instance.ReadFile(shot, out int width, out int height);
         var picture = new Picture(pixels, width, height);
         Assert.Equal((540, 960), (width, height));
-        // Sky above the horizon (below the demo panel's top bar), lit ground at the bottom, and something other than
-        // both in between.
-        Assert.True(Picture.Near(picture[270, 780], DemoScene.SkyColor), $"sky is {picture[270, 780]}");
-        var ground = picture[270, 20];
-        Assert.True(ground.G > 120 && ground.G > ground.R + 40 && ground.G > ground.B + 40, $"bottom is {ground}");
+        // Sky below the top bar's texts, the orange upgrade buttons at the bottom, and the course and cannon between.
+        Assert.True(Picture.Near(picture[270, 780], global::Content.Cameras.CameraRig.SkyColor), $"sky is {picture[270, 780]}");
+        var button = picture[105, 60];
+        Assert.True(button.R > 200 && button.G > 90 && button.B < 80, $"upgrade button is {button}");
         int distinct = pixels.Select(p => (p.R / 32, p.G / 32, p.B / 32)).Distinct().Count();
-        Assert.True(distinct >= 6, $"only {distinct} colour families: the shapes are missing");
+        Assert.True(distinct >= 6, $"only {distinct} colour families: the course is missing");
     }
 
     [Fact]

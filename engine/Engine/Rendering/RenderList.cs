@@ -2,7 +2,7 @@ using Engine.Maths;
 
 namespace Engine.Rendering;
 
-/// <summary>What one camera draws this frame, in order: the enabled renderers on its layers whose bounds touch its view.</summary>
+/// <summary>What one camera draws this frame, in order: the enabled renderers on its layers whose bounds touch its view (a static batch stands for its sources).</summary>
 /// <remarks>
 /// Order: render queue, then sorting order; queues below 2500 nearest first (fewer hidden pixels shaded), queues from
 /// 2500 farthest first (blending needs what is behind drawn first). Reused from frame to frame without allocating.
@@ -46,6 +46,8 @@ internal sealed class RenderList
         {
             var renderer = renderers[i];
             if ((mask & (1 << renderer.GameObject.Layer)) == 0)
+                continue;
+            if (renderer.Batch is { } batch && !batch.IsDestroyed)
                 continue;
             var mesh = renderer.GetMesh();
             if (mesh == null || mesh.TriangleSpan.Length == 0)

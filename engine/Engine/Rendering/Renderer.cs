@@ -20,6 +20,10 @@ public abstract class Renderer : Behaviour
     /// <summary>Position in the registry's list of enabled renderers; -1 when not in it.</summary>
     internal int RegistryIndex = -1;
 
+    /// <summary>The static batch that draws this renderer's mesh; while it lives this renderer does not draw on its own.</summary>
+    [NonSerialized]
+    internal StaticBatchRenderer? Batch;
+
     /// <summary>The material this renderer draws with, possibly shared with others; null draws the default white lit material.</summary>
     public Material? SharedMaterial
     {

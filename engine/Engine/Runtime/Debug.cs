@@ -37,7 +37,11 @@ public static partial class Debug
     }
 
     /// <summary>Restores a fresh logger: enabled, no filter, console handler.</summary>
-    internal static void ResetState() => logger = CreateDefaultLogger();
+    internal static void ResetState()
+    {
+        logger = CreateDefaultLogger();
+        debugBuildOverride = null;
+    }
 
     private static Logger CreateDefaultLogger() => new(new Logger.ConsoleHandler());
 }

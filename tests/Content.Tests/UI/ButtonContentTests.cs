@@ -1,3 +1,4 @@
+using Template;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;
@@ -59,20 +60,24 @@ public sealed class ButtonContentTests
         }
     }
 
-    /// <summary>The game started from its first scene, with the demo panel open.</summary>
+    /// <summary>The game started from its first scene, with the demo panel opened over it through the game's UI manager.</summary>
     private sealed class Game
     {
         public Game(EngineWorld world)
         {
             ContentRegistry.RegisterAll();
             SceneLoader.LoadScene(ContentRegistry.FirstScene);
-            for (int frame = 0; frame < 60 && Panel is null; frame++)
+            bool asked = false;
+            for (int frame = 0; frame < 90 && Panel is null; frame++)
             {
                 world.Frames();
                 Initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
                     .Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-                if (Initialiser?.UiManager is { } manager && manager.Panels.Count > 0)
-                    Panel = manager.GetPanelByName(DemoPanel.Name);
+                if (!asked && Initialiser is { Activated: true, UiManager: { } manager })
+                {
+                    asked = true;
+                    manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => Panel = panel));
+                }
             }
             Assert.NotNull(Panel);
             world.Frames(2);
@@ -85,9 +90,9 @@ public sealed class ButtonContentTests
 
         public BootInitialiser? Initialiser { get; }
 
-        public UiManager.Panel? Panel { get; }
+        public UiManager.Panel? Panel { get; private set; }
 
-        public BootUiManager Manager => Initialiser!.UiManager!;
+        public TemplateUiManager Manager => Initialiser!.UiManager;
 
         public UiDataStorageNodeButton Play { get; }
 

@@ -43,4 +43,28 @@ public sealed class TemplateGameManagerTypesTests
         Assert.Equal(16, (int)ContinueButton.ContinueTop);
         Assert.Equal(new[] { 1, 2, 4, 16, 32 }, Enum.GetValues<SettingsAvailability>().Select(v => (int)v));
     }
+
+    [Theory]
+    [InlineData(typeof(AdvertServedReason), "StartGame 0, Continue 1, Skip 2, ExtraLife 3, Unpaused 4, StopGame 5, Bonus 6, Store 7, NextTurn 8, Upgrade 9, "
+        + "LifeLost 10, RecoverLife 11, Boost 12, Fever 13, CloseMenu 14, Opportunity 15, LevelUp 16, Offline 17, Ornament 18, Skin 19, Collect 20, "
+        + "Campaign 21, Spin 22, Choice 23, Reward 24, Credit 25, Hint 26")]
+    [InlineData(typeof(AdvertServedStatus), "Default 0, Cancelled 1, Error 2")]
+    [InlineData(typeof(AdvertUnavailableReason), "None 0, Experiment 2, Unsupported 3, Unavailable 4")]
+    [InlineData(typeof(GdprMode), "None 0, Welcome 1, Confirm 2, Settings 3, Information 4, Access 5, BasicWelcome 6, BasicConfirm 7, CcpaSettings 8, Tracking 9")]
+    [InlineData(typeof(DebugMenuMode), "Disabled 0, DebugManager 1, Console 2, Stats 3")]
+    [InlineData(typeof(State), "Reset 0, Started 1, Stopped 2")]
+    [InlineData(typeof(StartGameReason), "NewGame 0, Continuation 1, Skip 2, LevelComplete 3")]
+    [InlineData(typeof(StopGameReason), "Failed 0, LevelComplete 1")]
+    [InlineData(typeof(MenuState), "FirstLaunch 0, Launch 1, NewRecord 2, NoRecord 3, LevelComplete 4, None 5")]
+    [InlineData(typeof(StoreProductState), "Unpurchased 0, Highlighted 1, Purchased 2, Selected 3")]
+    [InlineData(typeof(ContinueLayout), "Layout01 0, Layout02 1")]
+    [InlineData(typeof(ContinueButton), "Skip 1, Continue 2, Share 4, ContinueTop 16")]
+    [InlineData(typeof(SkipType), "Default 0")]
+    [InlineData(typeof(SettingsAvailability), "Sound 1, Haptic 2, Name 4, Music 16, Gdpr 32")]
+    public void Enumerations_PinEveryNameToItsValue_AsThirtyTwoBitEnumerations(Type enumeration, string members)
+    {
+        Assert.Equal(typeof(int), Enum.GetUnderlyingType(enumeration));
+        var actual = Enum.GetValues(enumeration).Cast<object>().Select(v => $"{Enum.GetName(enumeration, v)} {Convert.ToInt32(v)}");
+        Assert.Equal(members, string.Join(", ", actual));
+    }
 }
