@@ -20,6 +20,7 @@ public static class ContentRegistry
         (BootScene.Name, BootScene.Build),
         (DemoScene.Name, DemoScene.Build),
         (GameplayScene.Name, GameplayScene.Build),
+        (RestartScene.Name, RestartScene.Build),
     ];
 
     /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
@@ -52,9 +53,11 @@ public static class ContentRegistry
         foreach (var (name, build) in scenes.Concat(panels))
             Engine.SceneGraph.Scenes.Register(name, build);
         InterfaceSounds.Register();
+        Splash.LogoSplashTemplate.Register();
         LocalisationContent.Register();
         UI.UiMaterials.Register();
         UI.UiAnimations.Register();
+        UI.BounceAnimations.Register();
         foreach (var (path, build) in containers)
             Resources.RegisterAsset(path, build);
         Startup.PhysicsSettings.Apply();

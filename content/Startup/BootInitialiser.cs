@@ -3,23 +3,19 @@ using Engine.Runtime;
 using Game;
 using Tarvo;
 using Tarvo.AssetManagement;
-using Tarvo.Social;
-using Tarvo.Ui;
 using Template;
 
 namespace Content.Startup;
 
 /// <summary>
 /// The first scene's initialiser until the game's own start-up takes its place: the template start-up with this game's
-/// experiment manager acquired first, the data manager, the experiment variables created, the analytics manager, the
-/// social manager, the advert manager, the install referrer, the interface sounds and the UI manager, then the gameplay
-/// scene as its asset scene, whose run controller it hands the play-test meta game before enabling it.
+/// experiment manager acquired first, then the gameplay scene as its asset scene, whose run controller it hands the
+/// play-test meta game before enabling it, and then takes the logo splash away.
 /// </summary>
-/// <remarks>The social platforms are initialised before the asset scene loads; the install referrer is started with the managers, and only whether a referrer arrived is logged.</remarks>
+/// <remarks>The install referrer's answer is kept as well as handed to analytics; only whether one arrived is logged.</remarks>
 public sealed class BootInitialiser : BaseTemplateInitialiser
 {
     private IncrementalExperimentManager? experimentManager;
-    private SocialManager? socialManager;
 
     /// <summary>This game has no template game manager.</summary>
     /// <exception cref="NotImplementedException">Always.</exception>
@@ -33,12 +29,6 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     /// <summary>The install referrer's answer of this launch; null until one arrived.</summary>
     public InstallReferrer.Result? InstallReferrerResult { get; private set; }
 
-    /// <summary>The interface sound manager; none before the set-up pass.</summary>
-    public UiSoundManager? UiSoundManager { get; private set; }
-
-    /// <summary>The UI manager; none before the set-up pass.</summary>
-    public BootUiManager? UiManager { get; private set; }
-
     /// <summary>The run controller of the asset scene, once it has loaded.</summary>
     public IncrementalGameManager? RunController { get; private set; }
 
@@ -49,30 +39,19 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        AcquireManager<TemplateDataManager>();
-        experimentManager.Initialise(null);
         Debug.Logger.Log(DebugLogging.GetLogCategory(this), $"{experimentManager.RegisteredIds.Count} experiment variables registered.");
-        AcquireManager<TemplateAnalyticsManager>();
-        socialManager = AcquireManager<SocialManager>();
-        AcquireManager<TemplateAdvertManager>();
-        UiSoundManager = AcquireManager<UiSoundManager>();
-        UiManager = AcquireManager<BootUiManager>();
-        // The run side draws its toast pictures through it.
-        AcquireManager<UiRenderTextureManager>();
+    }
+
+    /// <summary>The template's query, keeping the answer as well.</summary>
+    protected override void InitialiseInstallReferrer() =>
         InstallReferrer.Activate(result =>
         {
             InstallReferrerResult = result;
             Debug.Log("Boot: an install referrer arrived.");
+            HandInstallReferrer(result);
         });
-    }
 
-    /// <summary>Initialises the social platforms (tracking not forced), then lets the assets load.</summary>
-    protected override void PrepareLoadAssets(Action<bool> completionAction)
-    {
-        socialManager?.Initialise(false);
-        base.PrepareLoadAssets(completionAction);
-    }
-
+    /// <summary>The base step, then the run controller gets the play-test meta game and is enabled, and the splash goes.</summary>
     protected override void OnAssetSceneLoaded(SceneManager.IScene loadedScene, AssetManager.IHandle parentHandle)
     {
         base.OnAssetSceneLoaded(loadedScene, parentHandle);
@@ -92,5 +71,6 @@ public sealed class BootInitialiser : BaseTemplateInitialiser
         MetaGame.SetUp(this);
         RunController.MetaGameManager = MetaGame;
         RunController.Enabled = true;
+        UnloadLogoSplash();
     }
 }

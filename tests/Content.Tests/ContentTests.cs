@@ -11,7 +11,8 @@ public sealed class ContentTests
     [Fact]
     public void EveryRegisteredScene_Builds_WithoutErrors()
     {
-        foreach (var name in ContentRegistry.SceneNames)
+        // The scene "Restart" only passes a running game through (it takes the first scene's managers over): the restart content test covers it.
+        foreach (var name in ContentRegistry.SceneNames.Where(static name => name != RestartScene.Name))
         {
             using var world = new EngineWorld();
             ContentRegistry.RegisterAll();

@@ -145,11 +145,11 @@ public sealed class TemplateContentTests
         Assert.Same(Resources.Load<MetaDataStorageTemplateAsset>(BootScene.TemplateMetaDataPath), initialiser.TemplateMetaData!.asset);
         var experiments = Assert.IsType<IncrementalExperimentManager>(initialiser.BaseExperimentManager);
         Assert.Same(experiments, initialiser.GetManagerImplementerList<Tarvo.BaseManager>()[0]);
-        Assert.Equal(19, experiments.RegisteredIds.Count);
+        Assert.Equal(25, experiments.RegisteredIds.Count);
         Assert.Equal(120.0, experiments.AdvertInterval.Value);
         Assert.Throws<NotImplementedException>(() => initialiser.BaseGameManager);
         Assert.Contains(world.Log, line => line.Contains("Template start-up: first session True", StringComparison.Ordinal));
-        Assert.Contains(world.Log, line => line.Contains("18 experiment variables registered", StringComparison.Ordinal));
+        Assert.Contains(world.Log, line => line.Contains("25 experiment variables registered", StringComparison.Ordinal));
         Assert.Empty(world.Exceptions);
     }
 }

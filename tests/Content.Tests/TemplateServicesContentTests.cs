@@ -38,7 +38,7 @@ public sealed class TemplateServicesContentTests
         Assert.True(initialiser.TemplateSaveGameManager.PlatformInitialised);
         Assert.Equal("Perfect!", initialiser.GetManager<TemplateDataManager>()!.ConvertLocalisationText("loc_game_toast_perfect"));
         Assert.Contains(TemplateAdvertManager.TransparencyTrackingVersionId, initialiser.BaseExperimentManager.ExperimentSet);
-        Assert.Equal(19, initialiser.BaseExperimentManager.ExperimentSet.Count);
+        Assert.Equal(25, initialiser.BaseExperimentManager.ExperimentSet.Count);
         Assert.Equal("usday1", initialiser.Segment);
 
         var adverts = initialiser.GetManager<TemplateAdvertManager>()!;

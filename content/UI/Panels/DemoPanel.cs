@@ -13,7 +13,7 @@ namespace Content.UI.Panels;
 
 /// <summary>
 /// The demo panel: a top bar that covers the screen's top edge, with a title and a close button that the back key also
-/// presses, and a play button, over its own node container and the shared demo controls.
+/// presses, a paged view with page dots and a progress bar (<see cref="DemoPager"/>), and a play button, over its own node container and the shared demo controls.
 /// </summary>
 public static class DemoPanel
 {
@@ -85,7 +85,9 @@ public static class DemoPanel
         cross.Alignment = TextAlignment.MiddleCenter;
         cross.RaycastTarget = false;
 
+        DemoPager.Build(canvas.Transform, storage, font);
         DemoShowcase.Build(canvas.Transform, storage, font);
+        DemoStates.Build(canvas.Transform, storage, font);
 
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();

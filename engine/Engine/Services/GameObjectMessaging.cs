@@ -10,7 +10,8 @@ namespace Engine.Services;
 /// <remarks>
 /// A message names an object and a method; it reaches every component of the first active root object of that name
 /// (the loaded scenes in order, then the objects kept across loads) that has an instance method of that name, public
-/// or not, taking one string. Messages are delivered on the main thread at the start of the next frame, in the order
+/// or not, taking one string. A root whose destruction is pending is passed over, so the message reaches the next
+/// live object of that name. Messages are delivered on the main thread at the start of the next frame, in the order
 /// sent. Main thread only: stand-ins that answer from other threads hand their answers to the main thread first.
 /// </remarks>
 public static class GameObjectMessaging
@@ -79,7 +80,7 @@ public static class GameObjectMessaging
     {
         foreach (var root in scene.RootList)
         {
-            if (root != null && root.ActiveInHierarchy && string.Equals(root.Name, name, StringComparison.Ordinal))
+            if (root != null && !root.IsDestroyPending && root.ActiveInHierarchy && string.Equals(root.Name, name, StringComparison.Ordinal))
                 return root;
         }
         return null;

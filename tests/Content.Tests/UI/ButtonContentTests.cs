@@ -1,3 +1,4 @@
+using Template;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;
@@ -91,7 +92,7 @@ public sealed class ButtonContentTests
 
         public UiManager.Panel? Panel { get; private set; }
 
-        public BootUiManager Manager => Initialiser!.UiManager!;
+        public TemplateUiManager Manager => Initialiser!.UiManager;
 
         public UiDataStorageNodeButton Play { get; }
 

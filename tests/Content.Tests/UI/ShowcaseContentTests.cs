@@ -1,3 +1,4 @@
+using Template;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;
@@ -27,19 +28,24 @@ public sealed class ShowcaseContentTests
         return new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f);
     }
 
-    private static UiManager.Panel StartGame(EngineWorld world, out BootUiManager manager)
+    private static UiManager.Panel StartGame(EngineWorld world, out TemplateUiManager manager)
     {
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         BootInitialiser? initialiser = null;
         UiManager.Panel? panel = null;
-        for (int frame = 0; frame < 60 && panel is null; frame++)
+        bool asked = false;
+        // The game's first scene, with the demo panel opened over it through the game's UI manager.
+        for (int frame = 0; frame < 90 && panel is null; frame++)
         {
             world.Frames();
             initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
                 .Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-            if (initialiser?.UiManager is { } ui && ui.Panels.Count > 0)
-                panel = ui.GetPanelByName(DemoPanel.Name);
+            if (!asked && initialiser is { Activated: true, UiManager: { } ui })
+            {
+                asked = true;
+                ui.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(opened => panel = opened));
+            }
         }
         Assert.NotNull(panel);
         world.Frames(2);

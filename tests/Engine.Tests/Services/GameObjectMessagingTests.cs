@@ -53,6 +53,21 @@ public sealed class GameObjectMessagingTests : IDisposable
         Assert.Empty(second.Received);
     }
 
+    [Fact]
+    public void SendMessage_PassesOverARootWhoseDestructionIsPending()
+    {
+        var closing = MessageReceiver.On("Twin");
+        var next = MessageReceiver.On("Twin");
+
+        GameObjectMessaging.SendMessage("Twin", "OnClose", "a");
+        GameObjectMessaging.SendMessage("Twin", "OnClose", "b");
+        Object.Destroy(closing.GameObject);
+        world.Frames();
+
+        Assert.Empty(closing.Received);
+        Assert.Equal(["OnClose(a)", "OnClose(b)"], next.Received);
+    }
+
     [Theory]
     [InlineData("Nobody", "OnOpen", "no active object named \"Nobody\"")]
     [InlineData("Plugin", "OnMissing", "has no component with a method OnMissing(string)")]

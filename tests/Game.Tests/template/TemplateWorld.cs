@@ -18,6 +18,9 @@ internal sealed class TestTemplateInitialiser : BaseTemplateInitialiser
     /// <summary>Whether <see cref="OnInitialise"/> creates the experiment variables.</summary>
     public bool InitialiseExperiments { get; set; } = true;
 
+    /// <summary>Whether the template's own managers are set up as in the game; false: only the framework's, the save manager and what <see cref="Acquisitions"/> acquires.</summary>
+    public bool TemplateManagers { get; set; }
+
     /// <summary>Runs at the end of <see cref="OnInitialise"/>, with acquisition allowed.</summary>
     public Action<TestTemplateInitialiser>? Acquisitions { get; set; }
 
@@ -41,9 +44,15 @@ internal sealed class TestTemplateInitialiser : BaseTemplateInitialiser
     {
         experimentManager = AcquireManager<IncrementalExperimentManager>();
         base.OnInitialise();
-        if (InitialiseExperiments)
-            experimentManager.Initialise(null);
         Acquisitions?.Invoke(this);
+    }
+
+    protected override void AcquireTemplateManagers()
+    {
+        if (TemplateManagers)
+            base.AcquireTemplateManagers();
+        else if (InitialiseExperiments)
+            experimentManager!.Initialise(null);
     }
 
     protected override void OnInitialisationException(Exception exception, string? marker, bool forceHalt)
@@ -129,5 +138,16 @@ internal sealed class TemplateWorld : IDisposable
     {
         Application.PersistentDataPath = DataFolder;
         Resources.RootFolder = Path.Combine(folder, "Resources");
+        Resources.RegisterTemplate(SplashPath, BuildSplash);
+    }
+
+    /// <summary>The default resource path of the logo splash, where the world registers a bare splash.</summary>
+    public const string SplashPath = "LogoSplash/prefab_logosplash";
+
+    private static GameObject BuildSplash()
+    {
+        var template = GameObject.CreateTemplate("LogoSplash");
+        template.AddComponent<LogoSplash>();
+        return template;
     }
 }

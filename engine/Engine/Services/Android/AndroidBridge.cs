@@ -23,6 +23,14 @@ public static class AndroidBridge
         [WebViewPlugin.ClassName] = () => new WebViewPlugin.StandIn(),
     };
 
+    /// <summary>The address the app was launched with, as the activity's launch intent carries it; null (launched without one) unless a test sets it.</summary>
+    /// <remarks>Default value: null. It stays the launch address for the whole process: links that arrive while running do not change it.</remarks>
+    public static string? TestLaunchUrl
+    {
+        get => EngineContext.Current.GetService<LaunchSettings>().LaunchUrl;
+        set => EngineContext.Current.GetService<LaunchSettings>().LaunchUrl = value;
+    }
+
     /// <summary>Intents started through the activity, oldest first.</summary>
     public static IReadOnlyList<AndroidIntent> StartedIntents => EngineContext.Current.GetService<IntentRecord>().Started;
 
@@ -46,6 +54,12 @@ public static class AndroidBridge
         {
             Debug.Log($"System page asked for: {shown}; this desktop has no such page, nothing was opened.");
         }
+    }
+
+    /// <summary>The launch address of one game context.</summary>
+    internal sealed class LaunchSettings
+    {
+        public string? LaunchUrl;
     }
 
     /// <summary>The intents started in one game context.</summary>

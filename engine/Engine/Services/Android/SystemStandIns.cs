@@ -100,7 +100,7 @@ internal sealed class EnginePlayerStandIn() : AndroidStandIn(AndroidBridge.Engin
     public override object? Get(string field) => field == "currentActivity" ? new AndroidObject(new ActivityStandIn()) : base.Get(field);
 }
 
-/// <summary>The running activity: its package name, the vibrator service, the content resolver, and starting intents. It has no package manager.</summary>
+/// <summary>The running activity: its package name, its launch intent, the vibrator service, the content resolver, and starting intents. It has no package manager.</summary>
 internal sealed class ActivityStandIn() : AndroidStandIn("android.app.Activity")
 {
     public override object? Call(string method, object?[] args)
@@ -119,6 +119,9 @@ internal sealed class ActivityStandIn() : AndroidStandIn("android.app.Activity")
             case "getContentResolver":
                 Expect(method, args, 0);
                 return new AndroidObject(new ContentResolverStandIn());
+            case "getIntent":
+                Expect(method, args, 0);
+                return new AndroidObject(new LaunchIntentStandIn());
             case "startActivity":
                 Expect(method, args, 1);
                 AndroidBridge.StartActivity(Argument<AndroidIntent>(method, args, 0));
@@ -126,6 +129,18 @@ internal sealed class ActivityStandIn() : AndroidStandIn("android.app.Activity")
             default:
                 return base.Call(method, args);
         }
+    }
+}
+
+/// <summary>The intent the activity was launched with: getDataString is <see cref="AndroidBridge.TestLaunchUrl"/>, null on a desktop.</summary>
+internal sealed class LaunchIntentStandIn() : AndroidStandIn("android.content.Intent")
+{
+    public override object? Call(string method, object?[] args)
+    {
+        if (method != "getDataString")
+            return base.Call(method, args);
+        Expect(method, args, 0);
+        return AndroidBridge.TestLaunchUrl;
     }
 }
 

@@ -132,4 +132,25 @@ public sealed class AndroidBridgeTests : IDisposable
         Assert.Throws<AndroidBridgeException>(() => secureClass.CallStatic<string>("getString", "not a resolver", "android_id"));
         Assert.DoesNotContain(world.Log, line => line.Contains(first, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void LaunchIntent_CarriesNoAddress_UnlessATestSetsOne_AndIgnoresLinksWhileRunning()
+    {
+        using var player = new AndroidClass(AndroidBridge.EnginePlayerClass);
+        using (var activity = player.GetStatic<AndroidObject>("currentActivity"))
+        using (var intent = activity.Call<AndroidObject>("getIntent"))
+            Assert.Null(intent.Call<string?>("getDataString"));
+
+        AndroidBridge.TestLaunchUrl = "tarvocannonball://open";
+        Application.RaiseDeepLinkActivated("tarvocannonball://later");
+        using (var activity = player.GetStatic<AndroidObject>("currentActivity"))
+        using (var intent = activity.Call<AndroidObject>("getIntent"))
+        {
+            Assert.Equal("tarvocannonball://open", intent.Call<string?>("getDataString"));
+            Assert.Throws<AndroidBridgeException>(() => intent.Call<string?>("getAction"));
+        }
+
+        world.Restart();
+        Assert.Null(AndroidBridge.TestLaunchUrl);
+    }
 }

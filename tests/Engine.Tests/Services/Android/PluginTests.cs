@@ -96,6 +96,28 @@ public sealed class PluginTests : IDisposable
     }
 
     [Fact]
+    public void WebView_KeepsEveryShowAndCountsTheCloses_PerContext()
+    {
+        Application.UrlOpener = new RecordingOpener();
+        MessageReceiver.On(WebViewPlugin.ObjectName);
+
+        Show("https://example.com/privacy");
+        Show("https://example.com/partners");
+
+        Assert.Equal(2, WebViewPlugin.ShowCalls.Count);
+        var first = WebViewPlugin.ShowCalls[0];
+        Assert.IsType<AndroidObject>(first[0]);
+        Assert.Equal(new object?[] { "https://example.com/privacy", "Privacy", "Close", "default", -1, false, "" }, first.Skip(1));
+        Assert.Equal("https://example.com/partners", WebViewPlugin.ShowCalls[1][1]);
+        using (var plugin = new AndroidClass(WebViewPlugin.ClassName))
+            plugin.CallStatic("close");
+        Assert.Equal(1, WebViewPlugin.CloseCalls);
+        world.Restart();
+        Assert.Empty(WebViewPlugin.ShowCalls);
+        Assert.Equal(0, WebViewPlugin.CloseCalls);
+    }
+
+    [Fact]
     public void WebView_Show_RefusesAWrongArgumentList()
     {
         using var plugin = new AndroidClass(WebViewPlugin.ClassName);

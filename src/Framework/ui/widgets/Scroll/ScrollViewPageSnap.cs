@@ -35,6 +35,7 @@ public class ScrollViewPageSnap : EngineBehaviour
     [NonSerialized] private List<Page> pageList = new();
     [NonSerialized] public int targetPage;
     [NonSerialized] public bool refreshPages;
+    [NonSerialized] private bool destroyed;
 
     /// <summary>Re-raised from the scroll view's over-limit event.</summary>
     public event Action<Vector2, Vector2, bool>? draggingOverLimit;
@@ -163,6 +164,7 @@ public class ScrollViewPageSnap : EngineBehaviour
     /// <summary>Leaves the scroll view's events, then the base destruction.</summary>
     protected override void OnDestroy()
     {
+        destroyed = true;
         if (scrollRect is not null)
         {
             scrollRect.ContentSizeHasChanged -= OnContentSizeChanged;
@@ -256,9 +258,10 @@ public class ScrollViewPageSnap : EngineBehaviour
 
     private void OnDraggingOverLimit(Vector2 overshoot, Vector2 velocity, bool held) => draggingOverLimit?.Invoke(overshoot, velocity, held);
 
+    // Nothing once destroyed: a scroll view disabled mid-drag during a teardown still reports its drag's end.
     private void StartUpdate()
     {
-        if (!IsRegisteredForUpdate(UpdateType.Update))
+        if (!destroyed && !IsRegisteredForUpdate(UpdateType.Update))
             RegisterForUpdate(UpdateType.Update);
     }
 

@@ -32,6 +32,7 @@ public class ScrollViewSelector : EngineBehaviour
     [NonSerialized] private Dictionary<string, IUiLocator> locatorMap = new(StringComparer.Ordinal);
     [NonSerialized] private IUiLocator? currentLocator;
     [NonSerialized] private bool ready;
+    [NonSerialized] private bool destroyed;
 
     /// <summary>True after the first frame: requests are taken from then on.</summary>
     public bool Ready => ready;
@@ -120,9 +121,15 @@ public class ScrollViewSelector : EngineBehaviour
         return null;
     }
 
+    protected override void OnDestroy()
+    {
+        destroyed = true;
+        base.OnDestroy();
+    }
+
     private void StartUpdate()
     {
-        if (!IsRegisteredForUpdate(UpdateType.Update))
+        if (!destroyed && !IsRegisteredForUpdate(UpdateType.Update))
             RegisterForUpdate(UpdateType.Update);
     }
 

@@ -19,6 +19,8 @@ public class UiSelectorPopulatorAlpha : UiSelectorPopulator
         [NonSerialized] public FloatValue? alphaValue;
     }
 
+    private const float ArrivalTolerance = 1e-5f;
+
     public CanvasGroup? canvasGroup;
 
     /// <summary>Seconds a fade takes; 0 or less jumps.</summary>
@@ -81,6 +83,9 @@ public class UiSelectorPopulatorAlpha : UiSelectorPopulator
         else
         {
             float next = alpha + rate * UiDeltaTime;
+            // A step that lands within rounding of the target arrives: float sums of steps rarely hit it exactly.
+            if (MathF.Abs(next - targetAlpha) <= ArrivalTolerance)
+                next = targetAlpha;
             Alpha = rate >= 0f ? Math.Min(next, targetAlpha) : Math.Max(next, targetAlpha);
         }
         if (Alpha == targetAlpha)

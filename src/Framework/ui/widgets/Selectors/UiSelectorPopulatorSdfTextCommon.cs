@@ -21,6 +21,10 @@ public abstract class UiSelectorPopulatorSdfTextCommon<TNode, TNodeValue> : UiSe
 
     [NonSerialized] protected FontAsset? defaultFont;
 
+    [NonSerialized] private UiTextPopulatorCommon.DisplayMode convertedMode;
+    [NonSerialized] private string? convertedSource;
+    [NonSerialized] private string? convertedText;
+
     /// <summary>The set-up font of the component, read by states as their default.</summary>
     public FontAsset? DefaultFont => defaultFont;
 
@@ -31,13 +35,24 @@ public abstract class UiSelectorPopulatorSdfTextCommon<TNode, TNodeValue> : UiSe
 
     /// <summary>The text in the case of <see cref="mode"/>, in the device language's culture.</summary>
     /// <exception cref="InvalidOperationException">A mode outside the three values.</exception>
-    public string ModeFormat(string value) => mode switch
+    /// <remarks>The last conversion is kept, so a text that does not change is converted (and allocated) once.</remarks>
+    public string ModeFormat(string value)
     {
-        UiTextPopulatorCommon.DisplayMode.AsIs => value,
-        UiTextPopulatorCommon.DisplayMode.UpperCase => value.ToUpper(Locale.CultureInfo),
-        UiTextPopulatorCommon.DisplayMode.LowerCase => value.ToLower(Locale.CultureInfo),
-        _ => throw new InvalidOperationException(UnsupportedModeMessage + mode),
-    };
+        if (mode == UiTextPopulatorCommon.DisplayMode.AsIs)
+            return value;
+        if (mode == convertedMode && string.Equals(value, convertedSource, StringComparison.Ordinal))
+            return convertedText!;
+        string converted = mode switch
+        {
+            UiTextPopulatorCommon.DisplayMode.UpperCase => value.ToUpper(Locale.CultureInfo),
+            UiTextPopulatorCommon.DisplayMode.LowerCase => value.ToLower(Locale.CultureInfo),
+            _ => throw new InvalidOperationException(UnsupportedModeMessage + mode),
+        };
+        convertedMode = mode;
+        convertedSource = value;
+        convertedText = converted;
+        return converted;
+    }
 
     /// <summary>The preview text of a node: the key of a localised node, the string of a raw node.</summary>
     public static string EditorGetString(TNode? node)

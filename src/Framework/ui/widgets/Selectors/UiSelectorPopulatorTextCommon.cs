@@ -89,8 +89,10 @@ public abstract class UiSelectorPopulatorTextCommon<TNode, TNodeValue, TFont> : 
             return;
         string? s = CurrentState;
         State? found = null;
-        foreach (var state in states)
+        // By index: the read-only list's enumerator would be boxed every frame.
+        for (int i = 0; i < states.Count; i++)
         {
+            var state = states[i];
             if (state is not null && state.state == s && state.textData is not null && state.colourValue is not null)
             {
                 found = state;

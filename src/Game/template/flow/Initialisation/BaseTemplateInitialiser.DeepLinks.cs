@@ -8,6 +8,8 @@ public abstract partial class BaseTemplateInitialiser
     /// <summary>Every deep link accepted so far, in arrival order; made empty by <see cref="OnInitialise"/> and never emptied.</summary>
     protected List<Uri> deepLinkList = new();
 
+    private bool deviceDeepLinksSubscribed;
+
     /// <summary>Raised on the main thread with each accepted deep link and the first-session flag; a subscriber that raises is logged and the others still run.</summary>
     public event Action<Uri, bool>? OnDeepLink;
 
@@ -54,6 +56,49 @@ public abstract partial class BaseTemplateInitialiser
     }
 
     public void UnregisterDeepLinkAction(Action<Uri, bool> action) => OnDeepLink -= action;
+
+    /// <summary>
+    /// Starts the install-referrer query: its result, with the Facebook data decoded when the configuration has a
+    /// <see cref="RuntimeConfiguration.facebookReferrerKey"/>, goes to the analytics manager's install-referrer event.
+    /// </summary>
+    /// <remarks>An error inside the hand-off is logged and start-up goes on. The key is never logged.</remarks>
+    protected virtual void InitialiseInstallReferrer() => InstallReferrer.Activate(HandInstallReferrer);
+
+    /// <summary>The install-referrer completion: decode with the key when there is Facebook data and a key, then analytics.</summary>
+    protected void HandInstallReferrer(InstallReferrer.Result result)
+    {
+        try
+        {
+            var key = RuntimeConfiguration?.facebookReferrerKey;
+            if (result.Facebook is { } facebook && !string.IsNullOrEmpty(key))
+                facebook.Decode(key);
+            AnalyticsManager.LogInstallReferrer(result);
+        }
+        catch (Exception e)
+        {
+            Debug.Logger.LogError(DebugLogging.GetLogCategory(this), $"The install referrer was not handed to analytics: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>The engine's links that arrive while the app runs take the same road as the launch link, until the initialiser is destroyed.</summary>
+    private void SubscribeDeviceDeepLinks()
+    {
+        if (deviceDeepLinksSubscribed)
+            return;
+        Application.DeepLinkActivated += RegisterDeviceDeepLink;
+        deviceDeepLinksSubscribed = true;
+    }
+
+    /// <summary>Stops listening to the engine's links, so an initialiser of a scene gone receives none.</summary>
+    protected override void OnDestroy()
+    {
+        if (deviceDeepLinksSubscribed)
+        {
+            Application.DeepLinkActivated -= RegisterDeviceDeepLink;
+            deviceDeepLinksSubscribed = false;
+        }
+        base.OnDestroy();
+    }
 
     private void RaiseDeepLink(Uri uri)
     {

@@ -9,18 +9,20 @@ using Tarvo;
 namespace Template;
 
 /// <summary>
-/// The scene initialiser of the game template: before the framework's set-up it loads the runtime configuration and
-/// records the first session; during it, it acquires the save manager, records the first launch time and starts the
-/// deep-link list; afterwards it hands out the configuration, the player and device ids, the segment and the
-/// first-session flag to every template service.
+/// The scene initialiser of the game template: before the framework's set-up it loads the runtime configuration, shows
+/// the logo splash and records the first session; during it, it acquires the save manager and the template's managers
+/// in their fixed order, records the first launch time and collects deep links; before the asset scene loads it runs
+/// the loading phase; afterwards it hands out the managers, the configuration, the player and device ids, the segment
+/// and the first-session flag to every template service, turns start-up failures into a boot error, and restarts.
 /// </summary>
 /// <remarks>
 /// <para>Keys in the preference store begin with "BaseTemplateInitialiser_". The template's "now" is the local
 /// wall-clock time read as if it were UTC, in seconds since 1970-01-01 (<see cref="LocalEpochSeconds"/>); the first
 /// launch time and the segment's day number use it.</para>
-/// <para>A missing runtime configuration fails the start-up routine at its first step with an
+/// <para>A missing runtime configuration or logo splash fails the start-up routine at its step with an
 /// <see cref="InvalidOperationException"/> that goes to <see cref="Initialiser.OnInitialisationException"/>; no manager
-/// is set up then. Main thread only.</para>
+/// is set up then. Later failures of start-up turn the splash into a boot-error screen (see
+/// <see cref="OnInitialisationException"/>). Main thread only.</para>
 /// </remarks>
 public abstract partial class BaseTemplateInitialiser : SceneInitialiser
 {
@@ -116,24 +118,23 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
     {
     }
 
-    /// <summary>The framework's managers, the save manager, the first launch time once, and an empty deep-link list.</summary>
+    /// <summary>
+    /// The framework's managers, the save manager, the first launch time once, an empty deep-link list with the launch
+    /// link, the engine's link event, then the template's managers and their wiring.
+    /// </summary>
     protected override void OnInitialise()
     {
         base.OnInitialise();
         saveGameManager = AcquireManager<TemplateSaveGameManager>();
         FirstLaunchTime = FirstLaunchTime;
         deepLinkList = new List<Uri>();
+        RegisterDeviceDeepLink(IntentData);
+        SubscribeDeviceDeepLinks();
+        AcquireTemplateManagers();
     }
 
-    /// <summary>Marks the save platform ready, then the framework's step.</summary>
-    protected override void PrepareLoadAssets(Action<bool> completionAction)
-    {
-        TemplateSaveGameManager.InitialisePlatform();
-        base.PrepareLoadAssets(completionAction);
-    }
-
-    /// <summary>The runtime configuration, <see cref="Configure"/>, the first-session record and the culture, then the framework's routine.</summary>
-    /// <exception cref="InvalidOperationException">The content has no runtime configuration.</exception>
+    /// <summary>The runtime configuration, <see cref="Configure"/>, the logo splash, the first-session record and the culture, then the framework's routine.</summary>
+    /// <exception cref="InvalidOperationException">The content has no runtime configuration, or no logo splash at its path.</exception>
     protected override IEnumerator StartupRoutine()
     {
         RuntimeConfiguration = RuntimeConfiguration.GetInstance();
@@ -147,6 +148,8 @@ public abstract partial class BaseTemplateInitialiser : SceneInitialiser
         }
 
         Configure();
+
+        LoadLogoSplash();
 
         FirstSession = !Preferences.HasKey(LaunchedKey);
         Preferences.SetInt(LaunchedKey, 1);

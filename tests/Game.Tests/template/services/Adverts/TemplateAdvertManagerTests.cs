@@ -157,6 +157,11 @@ internal sealed class AdvertTestInitialiser : BaseTemplateInitialiser
         Adverts = AcquireManager<TestTemplateAdvertManager>();
     }
 
+    /// <summary>Only the managers above: the template's own set would add a second advert manager.</summary>
+    protected override void AcquireTemplateManagers()
+    {
+    }
+
     protected override void OnInitialisationException(Exception exception, string? marker, bool forceHalt)
     {
         base.OnInitialisationException(exception, marker, forceHalt);
