@@ -71,6 +71,7 @@ public static class DemoPanelData
         var menu = builder.Add<UiDataStorageNodeAnimate>(MenuAnimate);
         menu.allowDisableGameObjectState.SetConstant(true);
         DemoShowcaseData.Add(builder);
+        DemoEntryData.Add(builder);
         return builder.Build();
     }
 }

@@ -88,6 +88,7 @@ public static class DemoPanel
         DemoPager.Build(canvas.Transform, storage, font);
         DemoShowcase.Build(canvas.Transform, storage, font);
         DemoStates.Build(canvas.Transform, storage, font);
+        DemoEntry.Build(canvas.Transform, storage, font);
 
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();
