@@ -95,7 +95,8 @@ public sealed class ContainerTests
         var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
         Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate", "playButton", "soundToggle",
             "pagerRow", "pagerList", "pagerPages", "pagerProgress", "soundOnImage", "soundOffImage", "soundOnLabel", "soundOffLabel", "menuAnimate",
-            "counter", "counterText", "dialogGroup", "rowImage", "row", "rows" }.Order(), container.UiDataStorage.Select(n => n.identifier).Order());
+            "counter", "counterText", "dialogGroup", "rowImage", "row", "rows",
+            "demoSwitch", "nameHint", "nameText", "nameEntry" }.Order(), container.UiDataStorage.Select(n => n.identifier).Order());
         Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
     }
 }
