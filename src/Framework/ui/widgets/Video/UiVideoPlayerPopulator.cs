@@ -93,10 +93,11 @@ public class UiVideoPlayerPopulator : UiPopulator
         url!.onDataValueChanged -= OnUrlChanged;
     }
 
-    /// <summary>The disable hook: a running download is aborted (its routine ends with the object); then the base hook.</summary>
+    /// <summary>The disable hook: when the object is deactivated, a running download is aborted (its routine ends with the object); then the base hook.</summary>
     protected override void OnDisable()
     {
-        AbortCache();
+        if (!GameObject.ActiveInHierarchy)
+            AbortCache();
         base.OnDisable();
     }
 
