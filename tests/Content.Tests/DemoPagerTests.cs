@@ -18,15 +18,8 @@ public sealed class DemoPagerTests
     public void ScriptedDrag_OverTheDemoPager_MovesItToPage2_TheNodeAndDotsFollow_AndTheBarGlides()
     {
         using var world = new EngineWorld();
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        BootInitialiser? initialiser = null;
-        for (int frame = 0; frame < 60; frame++)
-        {
-            world.Frames();
-            initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects().Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-        }
-        var panel = initialiser!.UiManager!.GetPanelByName(DemoPanel.Name);
+        var panel = DemoPanelOverTheGame.Open(world, out _);
+        world.Frames(30);
         var pages = panel.Data.GetDataStorage<UiDataStorageNodeScrollViewPageSnap>().Single(n => n.identifier == DemoPanelData.PagerPages);
         var progress = panel.Data.GetDataStorage<UiDataStorageNodeProgress>().Single(n => n.identifier == DemoPanelData.PagerProgress);
         var root = SceneLoader.GetSceneByName(DemoPanel.Name)!.GetRootGameObjects();
@@ -36,10 +29,11 @@ public sealed class DemoPagerTests
         Assert.Equal(0, pages.FirstInstancePage);
         Assert.Equal(DemoPager.EntryCount, pages.FirstInstancePageCount);
 
-        // The view spans x 170..370 at y 560: a slow drag of 360 pixels to the left, held still, then released.
-        var script = new InputScript().Press(0, new Vector2(365f, 560f));
+        // The view spans x 170..370 on the screen's width of 540: a slow drag of 360 pixels to the left, held still, then released.
+        float y = 480f + DemoPager.ViewPosition.Y;
+        var script = new InputScript().Press(0, new Vector2(365f, y));
         for (int i = 1; i <= 60; i++)
-            script.Move(i, new Vector2(365f - 6f * i, 560f));
+            script.Move(i, new Vector2(365f - 6f * i, y));
         script.Release(100);
         new HeadlessHost { Script = script }.RunFrames(102);
         world.Frames(180);

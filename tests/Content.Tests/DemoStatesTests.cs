@@ -6,6 +6,7 @@ using Engine.Objects;
 using Engine.UI;
 using Engine.UI.Text;
 using SceneLoader = Engine.SceneGraph.Scenes;
+using Tarvo;
 using Tarvo.Ui;
 
 namespace Content.Tests;
@@ -13,18 +14,31 @@ namespace Content.Tests;
 /// <summary>The demo panel's toggle selector and animated menu in the game's own flow, started from the first scene; and the authoring rules of selectors.</summary>
 public sealed class DemoStatesTests
 {
+    /// <summary>The game started from its first scene, with the demo panel open: the one the start-up opens, else one opened through the game's UI manager.</summary>
     private static (UiManager.Panel Panel, GameObject[] Roots) OpenDemo(EngineWorld world)
     {
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         BootInitialiser? initialiser = null;
-        for (int frame = 0; frame < 60; frame++)
+        UiManager.Panel? panel = null;
+        bool asked = false;
+        for (int frame = 0; frame < 150 && panel is null; frame++)
         {
             world.Frames();
             initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects().Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
+            if (initialiser is not { Activated: true, UiManager: { } manager })
+                continue;
+            if (manager.Panels.TryGetValue(DemoPanel.Name, out var open))
+                panel = open;
+            else if (!asked && frame >= 60)
+            {
+                asked = true;
+                manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(opened => panel = opened));
+            }
         }
-        var panel = initialiser!.UiManager!.GetPanelByName(DemoPanel.Name);
-        return (panel, SceneLoader.GetSceneByName(DemoPanel.Name)!.GetRootGameObjects());
+        Assert.NotNull(panel);
+        world.Frames(2);
+        return (panel!, SceneLoader.GetSceneByName(DemoPanel.Name)!.GetRootGameObjects());
     }
 
     private static T Find<T>(GameObject[] roots, string name) where T : Component =>

@@ -58,6 +58,7 @@ public static class DemoPanelData
         titleText.animatorList = [titleAnimate];
         builder.Add<UiDataStorageNodeButton>("playButton");
         builder.Add<UiDataStorageNodeSelectorToggle>(SoundToggle);
+        DemoShowcaseData.Add(builder);
         var pagerRow = builder.Add<UiDataStorageNodeCell>(PagerRow);
         var pagerList = builder.Add<UiDataStorageNodeList>(PagerList);
         pagerList.element = pagerRow;
@@ -70,7 +71,6 @@ public static class DemoPanelData
         builder.Add<UiDataStorageNodeRawText>(SoundOffLabel).text.SetConstant("Sound off");
         var menu = builder.Add<UiDataStorageNodeAnimate>(MenuAnimate);
         menu.allowDisableGameObjectState.SetConstant(true);
-        DemoShowcaseData.Add(builder);
         DemoEntryData.Add(builder);
         return builder.Build();
     }

@@ -8,7 +8,7 @@ using Tarvo.Ui;
 
 namespace Content.UI.Panels;
 
-/// <summary>The demo panel's entry controls on the right: a switch whose knob slides when pressed, and a name entry that opens the on-screen keyboard.</summary>
+/// <summary>The demo panel's entry controls at the right edge, beside the pager and the play button: a switch whose knob slides when pressed, and a name entry that opens the on-screen keyboard.</summary>
 public static class DemoEntry
 {
     public static readonly Color TrackColor = new(0.25f, 0.25f, 0.3f);
@@ -23,7 +23,7 @@ public static class DemoEntry
     /// <summary>Builds the entry objects on <paramref name="canvas"/>, bound to the nodes of <paramref name="storage"/>.</summary>
     public static void Build(Transform canvas, UiDataStorage storage, FontAsset? font)
     {
-        var track = Rectangle(canvas, "DemoSwitch", new Vector2(190f, 80f), new Vector2(100f, 50f));
+        var track = Rectangle(canvas, "DemoSwitch", new Vector2(215f, 140f), new Vector2(100f, 50f));
         var trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Sprite = ProceduralSprites.RoundedRectangle(24);
         trackImage.Color = TrackColor;
@@ -39,7 +39,7 @@ public static class DemoEntry
         switchPopulator.slider = knob;
         switchPopulator.sliderOffset = new Vector2(1.25f, 0f);
 
-        var entry = Rectangle(canvas, "NameEntry", new Vector2(200f, -20f), new Vector2(120f, 60f));
+        var entry = Rectangle(canvas, "NameEntry", new Vector2(210f, -280f), new Vector2(100f, 56f));
         var entryImage = entry.GameObject.AddComponent<Image>();
         entryImage.Color = EntryColor;
         var entryButton = entry.GameObject.AddComponent<Button>();
@@ -47,7 +47,7 @@ public static class DemoEntry
         entryPopulator.button = entryButton;
         entryPopulator.buttonData = Node<UiDataStorageNodeTextEntryButton>(storage, DemoEntryData.NameEntry);
         entryPopulator.characterLimit = 20;
-        var label = Rectangle(entry, "Label", Vector2.Zero, new Vector2(110f, 50f)).GameObject;
+        var label = Rectangle(entry, "Label", Vector2.Zero, new Vector2(92f, 48f)).GameObject;
         var labelText = label.AddComponent<SdfText>();
         labelText.Font = font;
         labelText.FontSize = 22f;

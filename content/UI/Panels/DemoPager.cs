@@ -21,6 +21,9 @@ public static class DemoPager
     /// <summary>The number of entries the view's list is filled with when the panel is open.</summary>
     public const int EntryCount = 5;
 
+    /// <summary>The view's centre, from the canvas centre: in the band between the top bar and the showcase's dialogue.</summary>
+    public static readonly Vector2 ViewPosition = new(0f, 255f);
+
     /// <summary>The identifier the view registers under with its page-snap node.</summary>
     public const string InstanceId = "demo";
 
@@ -35,7 +38,7 @@ public static class DemoPager
     /// <summary>Builds the view, its dots and the bar under <paramref name="canvas"/>, bound to the nodes of <paramref name="storage"/>.</summary>
     public static void Build(Transform canvas, UiDataStorage storage, FontAsset? font)
     {
-        var view = Rectangle(canvas, "Pager", new Vector2(0f, 80f), new Vector2(PageSize, PageSize));
+        var view = Rectangle(canvas, "Pager", ViewPosition, new Vector2(PageSize, PageSize));
         view.GameObject.SetActive(false);
         view.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.25f);
         view.GameObject.AddComponent<RectMask2D>();
@@ -86,7 +89,7 @@ public static class DemoPager
         list.element = cell;
         view.GameObject.AddComponent<DemoPagerEntries>().list = list.listData;
 
-        var dots = Rectangle(canvas, "PagerDots", new Vector2(0f, -40f), new Vector2(PageSize, 24f));
+        var dots = Rectangle(canvas, "PagerDots", ViewPosition + new Vector2(0f, -PageSize / 2f - 15f), new Vector2(PageSize, 24f));
         var dotGroup = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
         dotGroup.Spacing = 12f;
         dotGroup.ChildAlignment = TextAnchor.MiddleCenter;
@@ -102,9 +105,9 @@ public static class DemoPager
         pageDots.activeColour = DotActiveColor;
         pageDots.inactiveColour = DotInactiveColor;
 
-        var bar = Rectangle(canvas, "ProgressBar", new Vector2(0f, -90f), new Vector2(PageSize * 1.5f, 24f));
+        var bar = Rectangle(canvas, "ProgressBar", ViewPosition + new Vector2(0f, -PageSize / 2f - 40f), new Vector2(PageSize * 1.5f, 12f));
         bar.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.4f);
-        var fill = Rectangle(bar, "Fill", Vector2.Zero, new Vector2(PageSize * 1.5f, 24f)).GameObject.AddComponent<Image>();
+        var fill = Rectangle(bar, "Fill", Vector2.Zero, new Vector2(PageSize * 1.5f, 12f)).GameObject.AddComponent<Image>();
         fill.Color = BarColor;
         fill.ImageType = Image.Type.Filled;
         fill.FillMethod = Engine.UI.Geometry.FillMethod.Horizontal;

@@ -36,7 +36,7 @@ public static class DemoStates
 
     private static void BuildToggle(Transform canvas, UiDataStorage storage, FontAsset? font)
     {
-        var toggle = Rectangle(canvas, "SoundToggle", new Vector2(0f, 330f), new Vector2(260f, 70f));
+        var toggle = Rectangle(canvas, "SoundToggle", new Vector2(0f, -400f), new Vector2(260f, 70f));
         toggle.GameObject.SetActive(false);
         var selector = Node<UiDataStorageNodeSelectorToggle>(storage, DemoPanelData.SoundToggle);
 
