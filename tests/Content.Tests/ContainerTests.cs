@@ -96,7 +96,8 @@ public sealed class ContainerTests
         Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate", "playButton", "soundToggle",
             "counter", "counterText", "dialogGroup", "rowImage", "row", "rows",
             "pagerRow", "pagerList", "pagerPages", "pagerProgress",
-            "soundOnImage", "soundOffImage", "soundOnLabel", "soundOffLabel", "menuAnimate" }.Order(), container.UiDataStorage.Select(n => n.identifier).Order());
+            "soundOnImage", "soundOffImage", "soundOnLabel", "soundOffLabel", "menuAnimate",
+            "demoSwitch", "nameHint", "nameText", "nameEntry" }.Order(), container.UiDataStorage.Select(n => n.identifier).Order());
         Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
     }
 }
