@@ -132,7 +132,7 @@ public sealed class PanelTests
         world.Frames(4);
 
         var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single(n => n.identifier == "titleText");
-        var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single();
+        var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single(n => n.identifier == "titleAnimate");
         var score = opened.Data.GetDataStorage<UiDataStorageNodeNumberText>().Single(n => n.identifier == "score");
         Assert.Same(manager, title.LanguageManager);
         Assert.Equal("*loc_demo_title", title.Format(title.AssignedText));

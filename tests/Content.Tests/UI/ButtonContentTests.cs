@@ -65,21 +65,8 @@ public sealed class ButtonContentTests
     {
         public Game(EngineWorld world)
         {
-            ContentRegistry.RegisterAll();
-            SceneLoader.LoadScene(ContentRegistry.FirstScene);
-            bool asked = false;
-            for (int frame = 0; frame < 90 && Panel is null; frame++)
-            {
-                world.Frames();
-                Initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
-                    .Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-                if (!asked && Initialiser is { Activated: true, UiManager: { } manager })
-                {
-                    asked = true;
-                    manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => Panel = panel));
-                }
-            }
-            Assert.NotNull(Panel);
+            Panel = DemoPanelOverTheGame.Open(world, out var initialiser);
+            Initialiser = initialiser;
             world.Frames(2);
             Play = Panel!.Data.GetDataStorage<UiDataStorageNodeButton>().Single(b => b.identifier == DemoPanel.PlayButtonNode);
             Close = Panel.GetSecondaryPanelData<UiDataStorageNodeButton>(DemoControlsData.CloseButton)!;

@@ -30,24 +30,7 @@ public sealed class ShowcaseContentTests
 
     private static UiManager.Panel StartGame(EngineWorld world, out TemplateUiManager manager)
     {
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        BootInitialiser? initialiser = null;
-        UiManager.Panel? panel = null;
-        bool asked = false;
-        // The game's first scene, with the demo panel opened over it through the game's UI manager.
-        for (int frame = 0; frame < 90 && panel is null; frame++)
-        {
-            world.Frames();
-            initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
-                .Select(r => r.GetComponent<BootInitialiser>()).FirstOrDefault(i => i != null);
-            if (!asked && initialiser is { Activated: true, UiManager: { } ui })
-            {
-                asked = true;
-                ui.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(opened => panel = opened));
-            }
-        }
-        Assert.NotNull(panel);
+        var panel = DemoPanelOverTheGame.Open(world, out var initialiser);
         world.Frames(2);
         manager = initialiser!.UiManager!;
         return panel!;
