@@ -34,35 +34,23 @@ public class UiSelectorPopulatorImage : UiSelectorPopulator
     /// <summary>The states' names in list order.</summary>
     public IReadOnlyList<string> StateNameList => stateList is null ? Array.Empty<string>() : stateList.Select(s => s?.state ?? string.Empty).ToArray();
 
-    private bool HasImage => tarvoImage != null || image != null;
+    private ImageTarget Target => new(image, tarvoImage);
 
     private Sprite? ImageSprite
     {
-        get => tarvoImage != null ? tarvoImage.sprite : image!.Sprite;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.sprite = value;
-            else
-                image!.Sprite = value;
-        }
+        get => Target.Sprite;
+        set => Target.SetSprite(value);
     }
 
     private Color ImageColor
     {
-        get => tarvoImage != null ? tarvoImage.Color : image!.Color;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Color = value;
-            else
-                image!.Color = value;
-        }
+        get => Target.Color;
+        set => Target.SetColor(value);
     }
 
     protected override bool Setup()
     {
-        if (!base.Setup() || !HasImage || stateList is null)
+        if (!base.Setup() || !Target.HasImage || stateList is null)
             return false;
         defaultSprite = ImageSprite;
         defaultColour = ImageColor;
@@ -78,7 +66,7 @@ public class UiSelectorPopulatorImage : UiSelectorPopulator
 
     public override void Refresh()
     {
-        if (!HasImage || stateList is null)
+        if (!Target.HasImage || stateList is null)
             return;
         var state = Find(CurrentState);
         if (state is not null)
@@ -99,18 +87,7 @@ public class UiSelectorPopulatorImage : UiSelectorPopulator
         if (Engine.Runtime.Application.IsPlaying || stateList is null || editorStateIndex < 0 || editorStateIndex >= stateList.Length)
             return;
         var node = stateList[editorStateIndex]?.imageData;
-        bool alive = Object.IsAlive(node);
-        if (tarvoImage != null)
-        {
-            tarvoImage.overrideSprite = alive && node!.sprite.Assigned ? node.sprite.Value : null;
-            tarvoImage.overrideEmptySprite = alive && node!.sprite.Assigned && node.sprite.Value == null;
-            tarvoImage.overrideColour = alive && node!.colour.Assigned ? node.colour.Value : null;
-            tarvoImage.overrideMaterial = alive && node!.material.Assigned ? node.material.Value : null!;
-        }
-        else if (image != null)
-        {
-            image.OverrideSprite = alive && node!.sprite.Assigned ? node.sprite.Value : null;
-        }
+        Target.Preview(Object.IsAlive(node) ? node : null);
     }
 
     /// <exception cref="NotImplementedException">Always.</exception>

@@ -46,28 +46,18 @@ public class UiPhasePopulatorImage : UiPopulator
     {
     }
 
+    private ImageTarget Target => new(image, tarvoImage);
+
     private Sprite? ImageSprite
     {
-        get => tarvoImage != null ? tarvoImage.sprite : image!.Sprite;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.sprite = value;
-            else
-                image!.Sprite = value;
-        }
+        get => Target.Sprite;
+        set => Target.SetSprite(value);
     }
 
     private Color ImageColor
     {
-        get => tarvoImage != null ? tarvoImage.Color : image!.Color;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Color = value;
-            else
-                image!.Color = value;
-        }
+        get => Target.Color;
+        set => Target.SetColor(value);
     }
 
     protected override bool Setup()
@@ -111,18 +101,7 @@ public class UiPhasePopulatorImage : UiPopulator
         var state = PhaseState();
         if (state is null || !state.IsValid)
             return;
-        var node = state.imageData!;
-        if (tarvoImage != null)
-        {
-            tarvoImage.overrideSprite = node.sprite.Assigned ? node.sprite.Value : null;
-            tarvoImage.overrideEmptySprite = node.sprite.Assigned && node.sprite.Value == null;
-            tarvoImage.overrideColour = node.colour.Assigned ? node.colour.Value : null;
-            tarvoImage.overrideMaterial = node.material.Assigned ? node.material.Value : null!;
-        }
-        else if (image != null)
-        {
-            image.OverrideSprite = node.sprite.Assigned ? node.sprite.Value : null;
-        }
+        Target.Preview(state.imageData);
     }
 
     private State? PhaseState()
