@@ -38,4 +38,24 @@ public class Unlockable : Interactable
         if (IsPlayerLayer(other.GameObject.Layer))
             DoTriggerEffect(other);
     }
+
+    /// <summary>The bouncers' hit: the ragdoll of <paramref name="other"/> bounces, is pushed along <paramref name="direction"/> and plays <paramref name="sound"/>.</summary>
+    /// <returns>False, with nothing done, when <paramref name="other"/> is not part of a ragdoll.</returns>
+    private protected bool BounceAndPush(Collider other, Vector3 direction, float basePower, string sound)
+    {
+        var ragdoll = RagdollOf(other);
+        if (ragdoll == null)
+            return false;
+        ragdoll.DoBounce();
+        Push(ragdoll, direction, basePower);
+        ragdoll.InteractableHit(sound);
+        return true;
+    }
+
+    /// <summary>A spent trigger back on; nothing without one.</summary>
+    private protected static void ReenableTrigger(Collider? trigger)
+    {
+        if (trigger != null && !trigger.Enabled)
+            trigger.Enabled = true;
+    }
 }
