@@ -17,20 +17,6 @@ namespace Content.Tests;
 /// <summary>Every panel scene opens through a UI manager and keeps the rules of panel scenes; the first scene opens the demo panel.</summary>
 public sealed class PanelTests
 {
-    /// <summary>An initialiser with the managers a panel load needs and the game's UI manager.</summary>
-    private sealed class PanelInitialiser : Initialiser
-    {
-        public BootUiManager? UiManager { get; private set; }
-
-        protected override void OnInitialise()
-        {
-            base.OnInitialise();
-            AcquireManager<SceneManager>();
-            AcquireManager<AssetManager>();
-            UiManager = AcquireManager<BootUiManager>();
-        }
-    }
-
     private sealed class Listener : INotificationListener
     {
     }

@@ -22,19 +22,6 @@ public sealed class ButtonContentTests
 {
     private const string CoverPanel = "uiscene_test_cover";
 
-    private sealed class PanelInitialiser : Initialiser
-    {
-        public BootUiManager? UiManager { get; private set; }
-
-        protected override void OnInitialise()
-        {
-            base.OnInitialise();
-            AcquireManager<SceneManager>();
-            AcquireManager<AssetManager>();
-            UiManager = AcquireManager<BootUiManager>();
-        }
-    }
-
     /// <summary>Every populator on an active object of a loaded scene that did not set itself up, by object name.</summary>
     private static List<string> NotSetUp(string sceneName) =>
         SceneLoader.GetSceneByName(sceneName)!.GetRootGameObjects()
