@@ -6,6 +6,7 @@ using Engine.UI.Layout;
 using Engine.UI.Text;
 using Tarvo.Ui;
 using ScrollRect = Tarvo.Ui.ScrollRect;
+using static Content.UI.Panels.PanelBuild;
 
 namespace Content.UI.Panels;
 
@@ -120,17 +121,5 @@ public static class DemoPager
         progress.smoothingDirection = UiProgressPopulator.SmoothingDirection.Positive;
 
         view.GameObject.SetActive(true);
-    }
-
-    private static T? Node<T>(UiDataStorage storage, string identifier) where T : UiDataStorageNode =>
-        storage.GetDataStorage<T>().FirstOrDefault(node => node.identifier == identifier);
-
-    private static RectTransform Rectangle(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 }

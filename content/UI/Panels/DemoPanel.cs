@@ -8,6 +8,7 @@ using Engine.UI.Controls;
 using Engine.UI.Events;
 using Engine.UI.Text;
 using Tarvo.Ui;
+using static Content.UI.Panels.PanelBuild;
 
 namespace Content.UI.Panels;
 
@@ -109,16 +110,5 @@ public static class DemoPanel
         var populator = button.GameObject.AddComponent<UiButtonPopulator>();
         populator.button = button;
         populator.buttonData = node;
-    }
-
-    private static RectTransform Rectangle(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 }

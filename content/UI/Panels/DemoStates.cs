@@ -5,6 +5,7 @@ using Engine.Objects;
 using Engine.UI;
 using Engine.UI.Text;
 using Tarvo.Ui;
+using static Content.UI.Panels.PanelBuild;
 
 namespace Content.UI.Panels;
 
@@ -106,17 +107,5 @@ public static class DemoStates
         slider.animationData = timeline;
         slider.cachedAnimation = clips;
         menu.GameObject.SetActive(true);
-    }
-
-    private static T? Node<T>(UiDataStorage storage, string identifier) where T : UiDataStorageNode =>
-        storage.GetDataStorage<T>().FirstOrDefault(node => node.identifier == identifier);
-
-    private static RectTransform Rectangle(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 }
