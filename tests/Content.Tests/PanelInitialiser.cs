@@ -1,4 +1,6 @@
 using Content.Startup;
+using Engine.Assets;
+using Engine.Objects;
 using Tarvo;
 using Tarvo.AssetManagement;
 using Tarvo.Ui;
@@ -16,5 +18,22 @@ internal sealed class PanelInitialiser : Initialiser
         AcquireManager<SceneManager>();
         AcquireManager<AssetManager>();
         UiManager = AcquireManager<BootUiManager>();
+    }
+
+    /// <summary>A new initialiser on an object "Init", given two frames to acquire its managers.</summary>
+    public static PanelInitialiser Start(EngineWorld world)
+    {
+        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
+        world.Frames(2);
+        return initialiser;
+    }
+
+    /// <summary>Loads panel <paramref name="name"/> through the UI manager and gives it four frames; the panel, or null when it did not open.</summary>
+    public UiManager.Panel? Open(EngineWorld world, string name)
+    {
+        UiManager.Panel? opened = null;
+        UiManager!.Load(name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
+        world.Frames(4);
+        return opened;
     }
 }

@@ -64,12 +64,9 @@ public sealed class PanelTests
         {
             using var world = new EngineWorld();
             ContentRegistry.RegisterAll();
-            var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-            world.Frames(2);
+            var initialiser = PanelInitialiser.Start(world);
             var manager = initialiser.UiManager!;
-            UiManager.Panel? opened = null;
-            manager.Load(name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-            world.Frames(4);
+            var opened = initialiser.Open(world, name);
 
             Assert.True(opened is not null, $"panel '{name}' did not open");
             Assert.False(manager.InputBlocked, $"input stays blocked after panel '{name}' opened");
@@ -88,12 +85,9 @@ public sealed class PanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
-        UiManager.Panel? opened = null;
-        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-        world.Frames(4);
+        var opened = initialiser.Open(world, DemoPanel.Name);
 
         var group = opened!.Data.GetDataStorage<UiDataStorageNodeCanvasGroup>().Single(n => n.identifier == "topBarGroup");
         Assert.Contains(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
@@ -110,12 +104,9 @@ public sealed class PanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
-        UiManager.Panel? opened = null;
-        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-        world.Frames(4);
+        var opened = initialiser.Open(world, DemoPanel.Name);
 
         var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single(n => n.identifier == "titleText");
         var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single(n => n.identifier == "titleAnimate");
@@ -140,12 +131,9 @@ public sealed class PanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
-        UiManager.Panel? opened = null;
-        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-        world.Frames(4);
+        var opened = initialiser.Open(world, DemoPanel.Name);
 
         var button = opened!.Data.GetDataStorage<UiDataStorageNodeButton>().Single();
         var toggle = opened.Data.GetDataStorage<UiDataStorageNodeSelectorToggle>().Single();

@@ -37,11 +37,7 @@ public sealed class ButtonContentTests
         {
             using var world = new EngineWorld();
             ContentRegistry.RegisterAll();
-            var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-            world.Frames(2);
-            UiManager.Panel? opened = null;
-            initialiser.UiManager!.Load(name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-            world.Frames(4);
+            var opened = PanelInitialiser.Start(world).Open(world, name);
             Assert.True(opened is not null, $"panel '{name}' did not open");
             Assert.True(NotSetUp(name).Count == 0, $"panel '{name}': populators not set up: {string.Join(", ", NotSetUp(name))}");
         }

@@ -16,8 +16,7 @@ public sealed class LoadingScreenPanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var outcomes = new List<string>();
         var screen = LoadingScreen.Create<LoadingScreen>(initialiser, initialiser.UiManager!, LoadingScreenPanel.Name,
             new DefaultAsynchronousOperation<LoadingScreen>(_ => outcomes.Add("loaded")));
