@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Content;
 using Content.Course;
 using Content.Interactables;
@@ -10,7 +9,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Runtime;
 using Game;
-using MetaGame;
+using Game.Tests.Game.Course;
 using Tarvo;
 
 namespace Bench;
@@ -31,25 +30,6 @@ public static class CourseBench
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
     private const float Speed = 40f;
-
-    /// <summary>The meta game as the course sees it: level 10, every region and unlockable open.</summary>
-    private sealed class LevelTenMetaGame : IMetaGameManager
-    {
-        public int GetPlayerLevel() => 10;
-        public bool IsUnlockSystemEnabled() => true;
-        public Initialiser Initialiser => throw new NotSupportedException();
-        public bool CanStartMinigame => true;
-        public UpgradeLevels StartMiniGame(float shotRatingNormalised) => throw new NotSupportedException();
-        public void UpdateCurrentScore(int score) { }
-        public void CollectMiniGameCurrency(long value, CurrencyId currency) { }
-        public void EndMiniGame(int finalScore, int localMultiplier, LogParameter[] parameters) { }
-        public void CollectHardCurrency(long value) { }
-        public string GetRatingString(float rating) => "";
-        public int GetHighScore() => 0;
-        public int GetTotalPlays() => 0;
-        public float GetTargetScore() => 0f;
-        public bool IsStoreOpen() => false;
-    }
 
     public static int RunPass()
     {
@@ -160,7 +140,8 @@ public static class CourseBench
         var run = new GameObject("Run");
         var gameManager = run.AddComponent<IncrementalGameManager>();
         gameManager.Enabled = false;
-        typeof(IncrementalGameManager).GetField("_metaGameManager", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(gameManager, new LevelTenMetaGame());
+        // Level 10: every region and unlockable open.
+        new LevelOnlyMetaGame { Level = 10 }.AssignTo(gameManager);
         gameManager.unlockManager = run.AddComponent<UnlockManager>();
         UnlockCatalogue.Fill(gameManager.unlockManager);
         var manager = new GameObject("Environment").AddComponent<EnvironmentManager>();

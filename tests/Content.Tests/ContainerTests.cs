@@ -94,7 +94,10 @@ public sealed class ContainerTests
         ContentRegistry.RegisterAll();
         var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
         Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate", "playButton", "soundToggle",
-            "counter", "counterText", "dialogGroup", "rowImage", "row", "rows" }.Order(), container.UiDataStorage.Select(n => n.identifier).Order());
+            "counter", "counterText", "dialogGroup", "rowImage", "row", "rows",
+            "pagerRow", "pagerList", "pagerPages", "pagerProgress",
+            "soundOnImage", "soundOffImage", "soundOnLabel", "soundOffLabel", "menuAnimate",
+            "demoSwitch", "nameHint", "nameText", "nameEntry" }.Order(), container.UiDataStorage.Select(n => n.identifier).Order());
         Assert.StartsWith(Engine.Runtime.Application.Version, ((UiDataStorageNodeConstantStringValue)container.UiDataStorage[0]).AssignedText);
     }
 }

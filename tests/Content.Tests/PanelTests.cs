@@ -18,20 +18,6 @@ namespace Content.Tests;
 /// <summary>Every panel scene opens through a UI manager and keeps the rules of panel scenes; the first scene opens the demo panel.</summary>
 public sealed class PanelTests
 {
-    /// <summary>An initialiser with the managers a panel load needs and the game's UI manager.</summary>
-    private sealed class PanelInitialiser : Initialiser
-    {
-        public BootUiManager? UiManager { get; private set; }
-
-        protected override void OnInitialise()
-        {
-            base.OnInitialise();
-            AcquireManager<SceneManager>();
-            AcquireManager<AssetManager>();
-            UiManager = AcquireManager<BootUiManager>();
-        }
-    }
-
     private sealed class Listener : INotificationListener
     {
     }
@@ -79,12 +65,9 @@ public sealed class PanelTests
         {
             using var world = new EngineWorld();
             ContentRegistry.RegisterAll();
-            var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-            world.Frames(2);
+            var initialiser = PanelInitialiser.Start(world);
             var manager = initialiser.UiManager!;
-            UiManager.Panel? opened = null;
-            manager.Load(name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-            world.Frames(4);
+            var opened = initialiser.Open(world, name);
 
             Assert.True(opened is not null, $"panel '{name}' did not open");
             Assert.False(manager.InputBlocked, $"input stays blocked after panel '{name}' opened");
@@ -103,12 +86,9 @@ public sealed class PanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
-        UiManager.Panel? opened = null;
-        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-        world.Frames(4);
+        var opened = initialiser.Open(world, DemoPanel.Name);
 
         var group = opened!.Data.GetDataStorage<UiDataStorageNodeCanvasGroup>().Single(n => n.identifier == "topBarGroup");
         Assert.Contains(TapListeners(manager.InputModule!), target => ReferenceEquals(target, group));
@@ -125,15 +105,12 @@ public sealed class PanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
-        UiManager.Panel? opened = null;
-        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-        world.Frames(4);
+        var opened = initialiser.Open(world, DemoPanel.Name);
 
         var title = opened!.Data.GetDataStorage<UiDataStorageNodeText>().Single(n => n.identifier == "titleText");
-        var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single();
+        var animate = opened.Data.GetDataStorage<UiDataStorageNodeAnimate>().Single(n => n.identifier == "titleAnimate");
         var score = opened.Data.GetDataStorage<UiDataStorageNodeNumberText>().Single(n => n.identifier == "score");
         Assert.Same(manager, title.LanguageManager);
         Assert.Equal("*loc_demo_title", title.Format(title.AssignedText));
@@ -155,12 +132,9 @@ public sealed class PanelTests
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
-        UiManager.Panel? opened = null;
-        manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-        world.Frames(4);
+        var opened = initialiser.Open(world, DemoPanel.Name);
 
         var button = opened!.Data.GetDataStorage<UiDataStorageNodeButton>().Single();
         var toggle = opened.Data.GetDataStorage<UiDataStorageNodeSelectorToggle>().Single();

@@ -8,12 +8,14 @@ using Engine.UI.Controls;
 using Engine.UI.Events;
 using Engine.UI.Text;
 using Tarvo.Ui;
+using static Content.UI.Panels.PanelBuild;
 
 namespace Content.UI.Panels;
 
 /// <summary>
 /// The demo panel: a top bar that covers the screen's top edge, with a title and a close button that the back key also
-/// presses, and a play button, over its own node container and the shared demo controls.
+/// presses, a paged view with page dots and a progress bar (<see cref="DemoPager"/>), a play button, and a switch and a
+/// name entry (<see cref="DemoEntry"/>), over its own node container and the shared demo controls.
 /// </summary>
 public static class DemoPanel
 {
@@ -86,6 +88,9 @@ public static class DemoPanel
         cross.RaycastTarget = false;
 
         DemoShowcase.Build(canvas.Transform, storage, font);
+        DemoPager.Build(canvas.Transform, storage, font);
+        DemoStates.Build(canvas.Transform, storage, font);
+        DemoEntry.Build(canvas.Transform, storage, font);
 
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();
@@ -105,16 +110,5 @@ public static class DemoPanel
         var populator = button.GameObject.AddComponent<UiButtonPopulator>();
         populator.button = button;
         populator.buttonData = node;
-    }
-
-    private static RectTransform Rectangle(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 }

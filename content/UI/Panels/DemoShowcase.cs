@@ -6,6 +6,7 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Text;
 using Tarvo.Ui;
+using static Content.UI.Panels.PanelBuild;
 
 namespace Content.UI.Panels;
 
@@ -63,17 +64,7 @@ public static class DemoShowcase
         storage.GameObject.AddComponent<DemoShowcaseController>().storage = storage;
     }
 
-    private static T? Node<T>(UiDataStorage storage, string identifier) where T : UiDataStorageNode =>
-        storage.GetDataStorage<T>().FirstOrDefault(node => node.identifier == identifier);
-
-    private static RectTransform Rectangle(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    /// <summary>A rect transform anchored at one point.</summary>
+    private static RectTransform Rectangle(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        PanelBuild.Rectangle(parent, name, anchor, anchor, position, size);
 }

@@ -6,6 +6,7 @@ using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
 using Game;
+using Game.Tests.Game.Course;
 
 namespace Content.Tests.Course;
 

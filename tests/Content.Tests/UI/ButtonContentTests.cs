@@ -22,19 +22,6 @@ public sealed class ButtonContentTests
 {
     private const string CoverPanel = "uiscene_test_cover";
 
-    private sealed class PanelInitialiser : Initialiser
-    {
-        public BootUiManager? UiManager { get; private set; }
-
-        protected override void OnInitialise()
-        {
-            base.OnInitialise();
-            AcquireManager<SceneManager>();
-            AcquireManager<AssetManager>();
-            UiManager = AcquireManager<BootUiManager>();
-        }
-    }
-
     /// <summary>Every populator on an active object of a loaded scene that did not set itself up, by object name.</summary>
     private static List<string> NotSetUp(string sceneName) =>
         SceneLoader.GetSceneByName(sceneName)!.GetRootGameObjects()
@@ -50,11 +37,7 @@ public sealed class ButtonContentTests
         {
             using var world = new EngineWorld();
             ContentRegistry.RegisterAll();
-            var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-            world.Frames(2);
-            UiManager.Panel? opened = null;
-            initialiser.UiManager!.Load(name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => opened = panel));
-            world.Frames(4);
+            var opened = PanelInitialiser.Start(world).Open(world, name);
             Assert.True(opened is not null, $"panel '{name}' did not open");
             Assert.True(NotSetUp(name).Count == 0, $"panel '{name}': populators not set up: {string.Join(", ", NotSetUp(name))}");
         }
@@ -65,26 +48,8 @@ public sealed class ButtonContentTests
     {
         public Game(EngineWorld world)
         {
-            // Outside consent regions: the start-up applies consent without opening the consent panel.
-            Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
-            Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
-            Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-            ContentRegistry.RegisterAll();
-            SceneLoader.LoadScene(ContentRegistry.FirstScene);
-            bool asked = false;
-            for (int frame = 0; frame < 600 && Panel is null; frame++)
-            {
-                world.Frames();
-                Initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
-                    .Select(r => r.GetComponent<IncrementalGameTemplateInitialiser>()).FirstOrDefault(i => i != null);
-                if (!asked && Initialiser is { Activated: true, UiManager: { } manager, MetaGame: { Ready: true } meta })
-                {
-                    asked = true;
-                    manager.Close(meta.IncrementalPanel!);
-                    manager.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(panel => Panel = panel));
-                }
-            }
-            Assert.NotNull(Panel);
+            Panel = DemoPanelOverTheGame.Open(world, out var initialiser);
+            Initialiser = initialiser;
             world.Frames(2);
             Play = Panel!.Data.GetDataStorage<UiDataStorageNodeButton>().Single(b => b.identifier == DemoPanel.PlayButtonNode);
             Close = Panel.GetSecondaryPanelData<UiDataStorageNodeButton>(DemoControlsData.CloseButton)!;

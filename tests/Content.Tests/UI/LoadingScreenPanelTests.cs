@@ -11,26 +11,12 @@ namespace Content.Tests.UI;
 /// <summary>The loading-screen panel shown by a loading screen: its canvas follows the canvas node and its backdrop the transition.</summary>
 public sealed class LoadingScreenPanelTests
 {
-    private sealed class PanelInitialiser : Initialiser
-    {
-        public BootUiManager? UiManager { get; private set; }
-
-        protected override void OnInitialise()
-        {
-            base.OnInitialise();
-            AcquireManager<SceneManager>();
-            AcquireManager<AssetManager>();
-            UiManager = AcquireManager<BootUiManager>();
-        }
-    }
-
     [Fact]
     public void LoadingScreenPanel_IsHiddenWhenLoaded_FadesInWhenDisplayed_AndOutWhenHidden()
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
-        var initialiser = new GameObject("Init").AddComponent<PanelInitialiser>();
-        world.Frames(2);
+        var initialiser = PanelInitialiser.Start(world);
         var outcomes = new List<string>();
         var screen = LoadingScreen.Create<LoadingScreen>(initialiser, initialiser.UiManager!, LoadingScreenPanel.Name,
             new DefaultAsynchronousOperation<LoadingScreen>(_ => outcomes.Add("loaded")));

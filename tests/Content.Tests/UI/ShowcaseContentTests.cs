@@ -30,29 +30,7 @@ public sealed class ShowcaseContentTests
 
     private static UiManager.Panel StartGame(EngineWorld world, out UiManager manager)
     {
-        // Outside consent regions: the start-up applies consent without opening the consent panel.
-        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
-        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
-        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        IncrementalGameTemplateInitialiser? initialiser = null;
-        UiManager.Panel? panel = null;
-        bool asked = false;
-        // The game's first scene, with the demo panel opened through the game's UI manager in place of its display.
-        for (int frame = 0; frame < 600 && panel is null; frame++)
-        {
-            world.Frames();
-            initialiser ??= SceneLoader.GetSceneByName(BootScene.Name)?.GetRootGameObjects()
-                .Select(r => r.GetComponent<IncrementalGameTemplateInitialiser>()).FirstOrDefault(i => i != null);
-            if (!asked && initialiser is { Activated: true, UiManager: { } ui, MetaGame: { Ready: true } meta })
-            {
-                asked = true;
-                ui.Close(meta.IncrementalPanel!);
-                ui.Load(DemoPanel.Name, new DefaultAsynchronousOperation<UiManager.Panel>(opened => panel = opened));
-            }
-        }
-        Assert.NotNull(panel);
+        var panel = DemoPanelOverTheGame.Open(world, out var initialiser);
         world.Frames(2);
         manager = initialiser!.UiManager!;
         return panel!;

@@ -30,11 +30,7 @@ public class BouncyBalls : Unlockable
     }
 
     /// <summary>Once spent: the trigger back on.</summary>
-    public override void ResetInteractable()
-    {
-        if (triggerCollider != null && !triggerCollider.Enabled)
-            triggerCollider.Enabled = true;
-    }
+    public override void ResetInteractable() => ReenableTrigger(triggerCollider);
 
     /// <summary>Something entered ball <paramref name="ballNum"/>: the player-layer test and push, then the ball animates whatever entered.</summary>
     public void GetBall(Collider other, int ballNum)
@@ -58,12 +54,8 @@ public class BouncyBalls : Unlockable
     /// <summary>Bounces the ragdoll, pushes it, plays "Trampoline" and turns the recorded trigger off.</summary>
     public override void DoTriggerEffect(Collider other)
     {
-        var ragdoll = RagdollOf(other);
-        if (ragdoll == null)
+        if (!BounceAndPush(other, explosionDirection, basePower, "Trampoline"))
             return;
-        ragdoll.DoBounce();
-        Push(ragdoll, explosionDirection, basePower);
-        ragdoll.InteractableHit("Trampoline");
         if (triggerCollider != null)
             triggerCollider.Enabled = false;
     }

@@ -53,12 +53,8 @@ public class BouncyCastle : Unlockable
     /// <summary>Bounces the ragdoll, pushes it, plays "Trampoline", turns every trigger off and plays "Bounce".</summary>
     public override void DoTriggerEffect(Collider other)
     {
-        var ragdoll = RagdollOf(other);
-        if (ragdoll == null)
+        if (!BounceAndPush(other, explosionDirection, basePower, "Trampoline"))
             return;
-        ragdoll.DoBounce();
-        Push(ragdoll, explosionDirection, basePower);
-        ragdoll.InteractableHit("Trampoline");
         foreach (var trigger in triggerColliders)
         {
             if (trigger != null)

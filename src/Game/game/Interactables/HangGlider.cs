@@ -15,31 +15,13 @@ public class HangGlider : Unlockable
     public override void Activate() => triggerCollider = OwnOrRelayCollider<UnlockableTrigger>();
 
     /// <summary>Once taken: the trigger back on and the pick-up shown again.</summary>
-    public override void ResetInteractable()
-    {
-        if (triggerCollider == null || triggerCollider.Enabled)
-            return;
-        triggerCollider.Enabled = true;
-        if (GliderObj != null)
-            GliderObj.SetActive(true);
-    }
+    public override void ResetInteractable() => ReturnGadget(triggerCollider, GliderObj);
 
     public override void GetTrigger(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Hands the gadget to the ragdoll at the speed of what touched it, plays "HangGlider", turns the trigger off and hides the pick-up.</summary>
-    public override void DoTriggerEffect(Collider other)
-    {
-        var ragdoll = RagdollOf(other);
-        if (ragdoll == null)
-            return;
-        var body = other.AttachedRigidbody;
-        ragdoll.DoHangGlider(body == null ? 0f : body.Velocity.Magnitude);
-        ragdoll.InteractableHit("HangGlider");
-        if (triggerCollider != null)
-            triggerCollider.Enabled = false;
-        if (GliderObj != null)
-            GliderObj.SetActive(false);
-    }
+    public override void DoTriggerEffect(Collider other) =>
+        TakeGadget(other, static (ragdoll, speed) => ragdoll.DoHangGlider(speed), "HangGlider", triggerCollider, GliderObj);
 
     protected override void OnTriggerEnter(Collider other) => PlayerTrigger(other);
 }

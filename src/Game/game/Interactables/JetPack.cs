@@ -15,31 +15,13 @@ public class JetPack : Unlockable
     public override void Activate() => triggerCollider = OwnOrRelayCollider<UnlockableTrigger>();
 
     /// <summary>Once taken: the trigger back on and the pick-up shown again.</summary>
-    public override void ResetInteractable()
-    {
-        if (triggerCollider == null || triggerCollider.Enabled)
-            return;
-        triggerCollider.Enabled = true;
-        if (jetPackObj != null)
-            jetPackObj.SetActive(true);
-    }
+    public override void ResetInteractable() => ReturnGadget(triggerCollider, jetPackObj);
 
     public override void GetTrigger(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Hands the gadget to the ragdoll at the speed of what touched it, plays "JetPack", turns the trigger off and hides the pick-up.</summary>
-    public override void DoTriggerEffect(Collider other)
-    {
-        var ragdoll = RagdollOf(other);
-        if (ragdoll == null)
-            return;
-        var body = other.AttachedRigidbody;
-        ragdoll.DoJetPack(body == null ? 0f : body.Velocity.Magnitude);
-        ragdoll.InteractableHit("JetPack");
-        if (triggerCollider != null)
-            triggerCollider.Enabled = false;
-        if (jetPackObj != null)
-            jetPackObj.SetActive(false);
-    }
+    public override void DoTriggerEffect(Collider other) =>
+        TakeGadget(other, static (ragdoll, speed) => ragdoll.DoJetPack(speed), "JetPack", triggerCollider, jetPackObj);
 
     protected override void OnTriggerEnter(Collider other) => PlayerTrigger(other);
 }

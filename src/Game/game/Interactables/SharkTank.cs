@@ -29,23 +29,15 @@ public class SharkTank : Unlockable
     }
 
     /// <summary>Once spent: the trigger back on.</summary>
-    public override void ResetInteractable()
-    {
-        if (triggerCollider != null && !triggerCollider.Enabled)
-            triggerCollider.Enabled = true;
-    }
+    public override void ResetInteractable() => ReenableTrigger(triggerCollider);
 
     public override void GetTrigger(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Bounces the ragdoll, pushes it, plays "SharkTank", turns the trigger off and makes the shark jump.</summary>
     public override void DoTriggerEffect(Collider other)
     {
-        var ragdoll = RagdollOf(other);
-        if (ragdoll == null)
+        if (!BounceAndPush(other, explosionDirection, basePower, "SharkTank"))
             return;
-        ragdoll.DoBounce();
-        Push(ragdoll, explosionDirection, basePower);
-        ragdoll.InteractableHit("SharkTank");
         if (triggerCollider != null)
             triggerCollider.Enabled = false;
         if (sharkAnim != null)

@@ -21,23 +21,15 @@ public class Trampoline : Unlockable
     }
 
     /// <summary>Once spent: the trigger back on.</summary>
-    public override void ResetInteractable()
-    {
-        if (triggerCollider != null && !triggerCollider.Enabled)
-            triggerCollider.Enabled = true;
-    }
+    public override void ResetInteractable() => ReenableTrigger(triggerCollider);
 
     public override void GetTrigger(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Bounces the ragdoll, pushes it, plays "Trampoline" and turns the trigger off.</summary>
     public override void DoTriggerEffect(Collider other)
     {
-        var ragdoll = RagdollOf(other);
-        if (ragdoll == null)
+        if (!BounceAndPush(other, explosionDirection, basePower, "Trampoline"))
             return;
-        ragdoll.DoBounce();
-        Push(ragdoll, explosionDirection, basePower);
-        ragdoll.InteractableHit("Trampoline");
         if (triggerCollider != null)
             triggerCollider.Enabled = false;
     }

@@ -38,4 +38,49 @@ public class Unlockable : Interactable
         if (IsPlayerLayer(other.GameObject.Layer))
             DoTriggerEffect(other);
     }
+
+    /// <summary>The bouncers' hit: the ragdoll of <paramref name="other"/> bounces, is pushed along <paramref name="direction"/> and plays <paramref name="sound"/>.</summary>
+    /// <returns>False, with nothing done, when <paramref name="other"/> is not part of a ragdoll.</returns>
+    private protected bool BounceAndPush(Collider other, Vector3 direction, float basePower, string sound)
+    {
+        var ragdoll = RagdollOf(other);
+        if (ragdoll == null)
+            return false;
+        ragdoll.DoBounce();
+        Push(ragdoll, direction, basePower);
+        ragdoll.InteractableHit(sound);
+        return true;
+    }
+
+    /// <summary>The gadgets' hit: <paramref name="give"/> hands the gadget to the ragdoll of <paramref name="other"/> at the speed of its rigid body (0 without one), <paramref name="sound"/> plays, the trigger turns off and the pick-up hides.</summary>
+    private protected static void TakeGadget(Collider other, Action<IRagdollHit, float> give, string sound, Collider? trigger, GameObject? pickup)
+    {
+        var ragdoll = RagdollOf(other);
+        if (ragdoll == null)
+            return;
+        var body = other.AttachedRigidbody;
+        give(ragdoll, body == null ? 0f : body.Velocity.Magnitude);
+        ragdoll.InteractableHit(sound);
+        if (trigger != null)
+            trigger.Enabled = false;
+        if (pickup != null)
+            pickup.SetActive(false);
+    }
+
+    /// <summary>A gadget's reset, only once it was taken (its trigger off): the trigger back on and the pick-up shown again.</summary>
+    private protected static void ReturnGadget(Collider? trigger, GameObject? pickup)
+    {
+        if (trigger == null || trigger.Enabled)
+            return;
+        trigger.Enabled = true;
+        if (pickup != null)
+            pickup.SetActive(true);
+    }
+
+    /// <summary>A spent trigger back on; nothing without one.</summary>
+    private protected static void ReenableTrigger(Collider? trigger)
+    {
+        if (trigger != null && !trigger.Enabled)
+            trigger.Enabled = true;
+    }
 }

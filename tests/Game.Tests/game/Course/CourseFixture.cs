@@ -1,36 +1,10 @@
-using System.Reflection;
 using Engine.Maths;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
-using MetaGame;
 using Tarvo;
 
 namespace Game.Tests.Game.Course;
-
-/// <summary>The meta game as the course sees it: a level and the unlock switch.</summary>
-internal sealed class LevelOnlyMetaGame : IMetaGameManager
-{
-    public int Level { get; set; } = 1;
-    public bool UnlockSystem { get; set; } = true;
-
-    public int GetPlayerLevel() => Level;
-
-    public bool IsUnlockSystemEnabled() => UnlockSystem;
-
-    public Initialiser Initialiser => throw new NotSupportedException();
-    public bool CanStartMinigame => true;
-    public UpgradeLevels StartMiniGame(float shotRatingNormalised) => throw new NotSupportedException();
-    public void UpdateCurrentScore(int score) { }
-    public void CollectMiniGameCurrency(long value, CurrencyId currency) { }
-    public void EndMiniGame(int finalScore, int localMultiplier, LogParameter[] parameters) { }
-    public void CollectHardCurrency(long value) { }
-    public string GetRatingString(float rating) => "";
-    public int GetHighScore() => 0;
-    public int GetTotalPlays() => 0;
-    public float GetTargetScore() => 0f;
-    public bool IsStoreOpen() => false;
-}
 
 /// <summary>A small course in a test world: a pool manager, a run controller holding a level-only meta game, tile templates.</summary>
 internal sealed class CourseWorld : IDisposable
@@ -41,8 +15,7 @@ internal sealed class CourseWorld : IDisposable
         var run = new GameObject("Run");
         GameManager = run.AddComponent<IncrementalGameManager>();
         GameManager.Enabled = false;
-        // The meta game is handed over without the run controller's initialise actions, which would build a whole scene.
-        typeof(IncrementalGameManager).GetField("_metaGameManager", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(GameManager, MetaGame);
+        MetaGame.AssignTo(GameManager);
         GameManager.unlockManager = run.AddComponent<UnlockManager>();
     }
 

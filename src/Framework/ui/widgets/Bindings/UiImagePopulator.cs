@@ -31,64 +31,36 @@ public class UiImagePopulator : UiPopulator
     /// <exception cref="InvalidCastException">A node that is not an image node; the bound node is left unchanged.</exception>
     public override void Register(UiDataStorageNode? node) => imageData = (UiDataStorageNodeImage?)node;
 
+    private ImageTarget Target => new(image, tarvoImage);
+
     protected Sprite? ImageSprite
     {
-        get => tarvoImage != null ? tarvoImage.sprite : image!.Sprite;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.sprite = value;
-            else
-                image!.Sprite = value;
-        }
+        get => Target.Sprite;
+        set => Target.SetSprite(value);
     }
 
     protected Color ImageColor
     {
-        get => tarvoImage != null ? tarvoImage.Color : image!.Color;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Color = value;
-            else
-                image!.Color = value;
-        }
+        get => Target.Color;
+        set => Target.SetColor(value);
     }
 
     protected bool ImageEnabled
     {
-        get => tarvoImage != null ? tarvoImage.Enabled : image!.Enabled;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Enabled = value;
-            else
-                image!.Enabled = value;
-        }
+        get => Target.Enabled;
+        set => Target.SetEnabled(value);
     }
 
     protected Material ImageMaterial
     {
-        get => tarvoImage != null ? tarvoImage.Material : image!.Material;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Material = value;
-            else
-                image!.Material = value;
-        }
+        get => Target.Material;
+        set => Target.SetMaterial(value);
     }
 
     protected float FillAmount
     {
-        get => tarvoImage != null ? tarvoImage.fillAmount : image!.FillAmount;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.fillAmount = value;
-            else
-                image!.FillAmount = value;
-        }
+        get => Target.FillAmount;
+        set => Target.SetFillAmount(value);
     }
 
     /// <summary>False without the node or without either image; otherwise the five values with the image's settings as defaults.</summary>
@@ -122,19 +94,7 @@ public class UiImagePopulator : UiPopulator
     {
         if (Engine.Runtime.Application.IsPlaying || !Object.IsAlive(imageData))
             return;
-        var node = imageData!;
-        var nodeSprite = node.sprite.Assigned ? node.sprite.Value : null;
-        if (tarvoImage != null)
-        {
-            tarvoImage.overrideSprite = nodeSprite;
-            tarvoImage.overrideEmptySprite = node.sprite.Assigned && nodeSprite == null;
-            tarvoImage.overrideColour = node.colour.Assigned ? node.colour.Value : null;
-            tarvoImage.overrideMaterial = node.material.Assigned ? node.material.Value : null!;
-        }
-        else if (image != null)
-        {
-            image.OverrideSprite = nodeSprite;
-        }
+        Target.Preview(imageData);
     }
 
     protected override void RegisterObservers()

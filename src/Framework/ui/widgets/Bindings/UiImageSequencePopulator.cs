@@ -38,52 +38,30 @@ public class UiImageSequencePopulator : UiPopulator
     /// <exception cref="InvalidCastException">A node that is not an image-sequence node; the bound node is left unchanged.</exception>
     public override void Register(UiDataStorageNode? node) => imageSequenceData = (UiDataStorageNodeImageSequence?)node;
 
+    private ImageTarget Target => new(image, tarvoImage);
+
     protected Sprite? ImageSprite
     {
-        get => tarvoImage != null ? tarvoImage.sprite : image!.Sprite;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.sprite = value;
-            else
-                image!.Sprite = value;
-        }
+        get => Target.Sprite;
+        set => Target.SetSprite(value);
     }
 
     protected Color ImageColor
     {
-        get => tarvoImage != null ? tarvoImage.Color : image!.Color;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Color = value;
-            else
-                image!.Color = value;
-        }
+        get => Target.Color;
+        set => Target.SetColor(value);
     }
 
     protected bool ImageEnabled
     {
-        get => tarvoImage != null ? tarvoImage.Enabled : image!.Enabled;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Enabled = value;
-            else
-                image!.Enabled = value;
-        }
+        get => Target.Enabled;
+        set => Target.SetEnabled(value);
     }
 
     protected Material ImageMaterial
     {
-        get => tarvoImage != null ? tarvoImage.Material : image!.Material;
-        set
-        {
-            if (tarvoImage != null)
-                tarvoImage.Material = value;
-            else
-                image!.Material = value;
-        }
+        get => Target.Material;
+        set => Target.SetMaterial(value);
     }
 
     /// <summary>False without the node or without either image; otherwise the sprites (default: the image's one sprite), colour, disabled flag and speed (default 24).</summary>

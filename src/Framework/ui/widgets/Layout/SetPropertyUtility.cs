@@ -4,9 +4,10 @@ namespace Tarvo.Ui;
 public static class SetPropertyUtility
 {
     /// <summary>Stores <paramref name="newValue"/> unless it equals <paramref name="current"/> by the type's own equality.</summary>
+    /// <remarks>Compares through the type's default equality comparer, so values are not boxed.</remarks>
     public static bool SetStruct<T>(ref T current, T newValue) where T : struct
     {
-        if (current.Equals(newValue))
+        if (EqualityComparer<T>.Default.Equals(current, newValue))
             return false;
         current = newValue;
         return true;

@@ -13,7 +13,10 @@ public abstract partial class BaseTemplateInitialiser
     /// tracking at launch and reports neither identifier support nor tracking, then the save platform and the social
     /// layer (tracking not forced), then the framework's step, which reports true.
     /// </summary>
-    /// <remarks>This platform's advert manager never asks for tracking at launch, so the pre-prompt is never shown here.</remarks>
+    /// <remarks>
+    /// This platform's advert manager never asks for tracking at launch, so the pre-prompt is never shown here. A missing
+    /// pre-prompt template is logged and start-up goes on without it; a platform that never answers keeps start-up waiting.
+    /// </remarks>
     protected override void PrepareLoadAssets(Action<bool> completionAction)
     {
         ArgumentNullException.ThrowIfNull(completionAction);
@@ -35,9 +38,19 @@ public abstract partial class BaseTemplateInitialiser
             {
                 advertManager!.UnregisterIdentifierReadyAction(Ready);
                 if (TrackingReported)
+                {
                     finished = true;
-                else
+                    return;
+                }
+                try
+                {
                     ShowTrackingRequest(() => finished = true);
+                }
+                catch (InvalidOperationException e)
+                {
+                    Debug.Logger.LogError(DebugLogging.GetLogCategory(this), e.Message + " Start-up goes on without the pre-prompt.");
+                    finished = true;
+                }
             }
             advertManager!.RegisterIdentifierReadyAction(Ready);
             while (!finished)

@@ -9,10 +9,11 @@ using Tarvo;
 namespace Template;
 
 /// <summary>
-/// The scene initialiser of the game template: before the framework's set-up it loads the runtime configuration and
-/// records the first session; during it, it acquires the save manager, records the first launch time and starts the
-/// deep-link list; afterwards it hands out the configuration, the player and device ids, the segment and the
-/// first-session flag to every template service.
+/// The scene initialiser of the game template: before the framework's set-up it loads the runtime configuration, shows
+/// the logo splash and records the first session; during it, it acquires the save manager and the template's managers
+/// in their fixed order, records the first launch time and collects deep links; before the asset scene loads it runs
+/// the loading phase; afterwards it hands out the managers, the configuration, the player and device ids, the segment
+/// and the first-session flag to every template service, turns start-up failures into a boot error, and restarts.
 /// </summary>
 /// <remarks>
 /// <para>Keys in the preference store begin with "BaseTemplateInitialiser_". The template's "now" is the local
