@@ -30,6 +30,7 @@ public static class ContentRegistry
         (InGameMenuPanel.Name, InGameMenuPanel.Build),
         (IncrementalPanel.Name, IncrementalPanel.Build),
         (GdprPanelScene.Name, GdprPanelScene.Build),
+        (StorePanelScene.Name, StorePanelScene.Build),
     ];
 
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
@@ -41,6 +42,7 @@ public static class ContentRegistry
         (InGameMenuPanelData.Path, InGameMenuPanelData.Build),
         (IncrementalPanelData.Path, IncrementalPanelData.Build),
         (GdprPanelData.Path, GdprPanelData.Build),
+        (StorePanelData.Path, StorePanelData.Build),
     ];
 
     /// <summary>The resource paths of the registered node containers, in registration order.</summary>

@@ -105,7 +105,7 @@ public sealed class RawTextBinding : ScriptBehaviour
         var node = live ?? textData;
         if (node == null || label == null)
             return;
-        string value = node.text.Assigned ? node.text.Value ?? string.Empty : string.Empty;
+        string value = node.Assigned ? node.AssignedText ?? string.Empty : string.Empty;
         if (value.Length == 0)
             value = placeholder;
         if (value == shown)

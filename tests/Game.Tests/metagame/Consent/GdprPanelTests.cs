@@ -118,6 +118,22 @@ public sealed class GdprPanelTests : IDisposable
     }
 
     [Fact]
+    public void LimitedTracking_StoresAdsRefused_AndLeavesTheAccessPage_OnceTheIdentifierIsKnown()
+    {
+        Engine.Services.Device.DeviceLocale.CountryOverride = "DE";
+        Engine.Services.Android.AdvertisingIdentifierPlugin.Answer = Engine.Services.Android.AdvertisingIdentifierAnswer.Limited;
+        Preferences.SetInt(MetaGameManager.GdprCompletedKey, 1);
+        var (meta, panel) = Open(GdprMode.Access);
+        world.RunUntil(() => meta.AdvertManager.IdentifierReady, "the advertising identifier");
+        world.Frames(2);
+
+        Assert.False(meta.AdvertManager.TrackingEnabled);
+        Assert.False(meta.AcceptedGdprAds);
+        Assert.Equal(GdprMode.Information, panel.Mode);
+        Assert.True(panel.PanelData!.limitedSelector!.CurrentBooleanState);
+    }
+
+    [Fact]
     public void OnClose_GoesToConfirmAndStaysOpen_WhenSomethingIsOffInWelcome()
     {
         var (meta, panel) = Open(GdprMode.Welcome);

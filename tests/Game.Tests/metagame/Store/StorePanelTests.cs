@@ -132,4 +132,17 @@ public sealed class StorePanelTests : IDisposable
         panel.ButtonOf(product)!.OnPressed(null);
         world.Frames();
     }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 11)]
+    public void Setup_LaysOutOneCharacterPerPage_InLineMode(bool individual, int pages)
+    {
+        Characters(Enumerable.Range(1, 9).Select(i => ($"char_{i}", 100 * i)).ToArray());
+        var (_, panel) = OpenStore(individual, 0);
+
+        Assert.Equal(pages, panel.PageCount);
+        Assert.All(panel.pageProductMap.Values, products => Assert.Single(products));
+        Assert.Equal(0, panel.ProductClassPage(ProductClass.Basic));
+    }
 }
