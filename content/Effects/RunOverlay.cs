@@ -8,8 +8,8 @@ using Game;
 namespace Content.Effects;
 
 /// <summary>
-/// The gameplay scene's screen-space interface: the toasts, the confetti, a stand-in for the heads-up display's upgrade
-/// panel and the play-test display of the distance, best score and coins.
+/// The gameplay scene's screen-space effects layer: the toasts and the confetti. The heads-up display is the meta game's
+/// panel "uiscene_incremental".
 /// </summary>
 public sealed class RunOverlay
 {
@@ -28,14 +28,6 @@ public sealed class RunOverlay
 
     public GameObject Confetti { get; private set; } = null!;
 
-    public CanvasGroup UpgradesPanel { get; private set; } = null!;
-
-    public SdfText ScoreText { get; private set; } = null!;
-
-    public SdfText StatusText { get; private set; } = null!;
-
-    public GameObject TapHint { get; private set; } = null!;
-
     public static RunOverlay Build(Transform? parent)
     {
         var go = new GameObject("UiOverlay");
@@ -50,46 +42,10 @@ public sealed class RunOverlay
         go.AddComponent<GraphicRaycaster>();
         var overlay = new RunOverlay(canvas);
         var root = canvas.Transform;
-        overlay.BuildHud(root);
-        overlay.BuildUpgradesPanel(root);
         overlay.BuildToasts(root);
         overlay.BuildConfetti(root);
         go.SetActive(true);
         return overlay;
-    }
-
-    private void BuildHud(Transform root)
-    {
-        var top = UiBuild.Anchored(root, "TopBar", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 230));
-        StatusText = UiBuild.Label(UiBuild.Anchored(top, "Status", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000, 70)),
-            string.Empty, 44, Color.White, outline: 3f);
-        StatusText.RichText = true;
-        ScoreText = UiBuild.Label(UiBuild.Anchored(top, "Distance", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1000, 160)),
-            string.Empty, 140, Color.White, outline: 6f);
-        var hint = UiBuild.Anchored(root, "TapHint", new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(900, 140));
-        UiBuild.Label(hint, "TAP TO LAUNCH!", 96, ToastTemplates.Gold, outline: 6f);
-        hint.GameObject.AddComponent<Pulse>();
-        TapHint = hint.GameObject;
-    }
-
-    private void BuildUpgradesPanel(Transform root)
-    {
-        var panel = UiBuild.Anchored(root, "UpgradesPanel", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1020, 300));
-        UpgradesPanel = panel.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(panel, ProceduralSprites.RoundedRectangle(40), PanelColor, raycast: true);
-        string[] names = ["POWER", "BOUNCE", "INCOME"];
-        string[] levels = ["LV 1", "LV 1", "LV 1"];
-        var rounded = ProceduralSprites.RoundedRectangle(32);
-        for (int i = 0; i < names.Length; i++)
-        {
-            var card = UiBuild.Rect(panel, names[i], new Vector2(-330 + i * 330, 0), new Vector2(300, 250));
-            UiBuild.Image(card, rounded, ButtonColor, raycast: true);
-            var shade = UiBuild.Rect(card, "Shade", new Vector2(0, -95), new Vector2(300, 60));
-            UiBuild.Image(shade, rounded, new Color(0.85f, 0.4f, 0.05f));
-            UiBuild.Label(UiBuild.Rect(card, "Name", new Vector2(0, 60), new Vector2(280, 70)), names[i], 52, Color.White, outline: 3f);
-            UiBuild.Label(UiBuild.Rect(card, "Level", new Vector2(0, -10), new Vector2(280, 60)), levels[i], 40, Ink);
-            UiBuild.Label(UiBuild.Rect(card, "Cost", new Vector2(0, -95), new Vector2(280, 60)), "100", 44, Color.White);
-        }
     }
 
     private void BuildToasts(Transform root)

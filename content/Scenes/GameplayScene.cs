@@ -103,7 +103,6 @@ public static class GameplayScene
         launcher.maxAngle = 4f;
         launcher.minPowerClamp = 0.5f;
         launcher.soundController = sounds;
-        launcher.upgradesPanelCanvasGroup = overlay.UpgradesPanel;
 
         var runObject = new GameObject("IncrementalGameManager");
         runObject.Transform.SetParent(world, false);

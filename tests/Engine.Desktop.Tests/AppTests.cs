@@ -18,16 +18,19 @@ public sealed class AppTests : IDisposable
     public void Frames_WithScreenshot_ExitsCleanly_AndThePictureShowsTheGame()
     {
         var shot = Path.Combine(folder, "shots", "out.png");
-        var (exitCode, output) = RunApp("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var (exitCode, output) = RunApp("--frames", "600", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var pixels = ImageCodec.Instance.ReadFile(shot, out int width, out int height);
         var picture = new Picture(pixels, width, height);
         Assert.Equal((540, 960), (width, height));
-        // Sky below the top bar's texts, the orange upgrade buttons at the bottom, and the course and cannon between.
-        Assert.True(Picture.Near(picture[270, 780], global::Content.Cameras.CameraRig.SkyColor), $"sky is {picture[270, 780]}");
-        var button = picture[105, 60];
-        Assert.True(button.R > 200 && button.G > 90 && button.B < 80, $"upgrade button is {button}");
+        // Sky between the top bar and the course, the heads-up display's tab bar at the bottom (a red and a green tab),
+        // and the course and cannon between.
+        Assert.True(Picture.Near(picture[500, 650], global::Content.Cameras.CameraRig.SkyColor), $"sky is {picture[500, 650]}");
+        var leftTab = picture[50, 40];
+        Assert.True(leftTab.R > 180 && leftTab.R > leftTab.B + 60, $"left tab is {leftTab}");
+        var middleTab = picture[215, 40];
+        Assert.True(middleTab.G > middleTab.R + 40 && middleTab.G > middleTab.B + 20, $"middle tab is {middleTab}");
         int distinct = pixels.Select(p => (p.R / 32, p.G / 32, p.B / 32)).Distinct().Count();
         Assert.True(distinct >= 6, $"only {distinct} colour families: the course is missing");
     }

@@ -77,7 +77,9 @@ public sealed class GameplayFlowTests
     {
         using var world = new EngineWorld();
         var (host, script, boot) = Start(world);
-        script.Tap(host.FrameIndex, new Vector2(Screen.Width / 2f, Screen.Height * 0.1f));
+        // The display's first upgrade card, above the tab bar on the left, once the display has slid in.
+        host.RunFrames(60);
+        script.Tap(host.FrameIndex, new Vector2(Screen.Width * 0.27f, Screen.Height * 0.23f));
         host.RunFrames(3);
         Assert.Equal(GameState.Idle, boot.RunController!.gameState);
     }
