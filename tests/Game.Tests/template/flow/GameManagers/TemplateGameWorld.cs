@@ -1,0 +1,96 @@
+using Engine.Objects;
+using Engine.SceneGraph;
+using Tarvo;
+using Tarvo.AssetManagement;
+using Template;
+using Game.Tests.Template.Flow.GameManagers.Basic;
+
+namespace Game.Tests.Template.Flow.GameManagers;
+
+/// <summary>A small game on the full template manager: its operations record their calls, its clocks are the test's.</summary>
+internal sealed class TestTemplateGameManager : TemplateGameManager
+{
+    public List<string> Calls { get; } = new();
+
+    /// <summary>The real-time clock, seconds since start-up.</summary>
+    public float Clock { get; set; }
+
+    /// <summary>The local calendar reading.</summary>
+    public DateTime Today { get; set; } = new(2026, 12, 27, 10, 0, 0);
+
+    public int NameLimit { get; set; }
+
+    protected override float RealTime => Clock;
+
+    protected override DateTime LocalNow => Today;
+
+    public override int MaximumPlayerNameLength => NameLimit;
+
+    public override void LoadAssets(AssetManager.IHandle parentHandle) => Calls.Add("LoadAssets");
+
+    public override void LoadAssetsAfterScene(SceneManager.IScene scene, AssetManager.IHandle parentHandle) => Calls.Add("LoadAssetsAfterScene");
+
+    public override void SetupScene(SceneManager.IScene? scene) => Calls.Add("SetupScene");
+
+    public void Absent(float seconds) => AddAbsence(seconds);
+
+    public void BeginSession() => StartSession();
+
+    public void Evaluate(MenuState state, int plays, int highScore, int level) => EvaluateDisplayRequest(state, plays, highScore, level);
+
+    public void SetPreviousHighScore(int value) => PreviousHighScore = value;
+}
+
+/// <summary>A template initialiser with a standalone experiment manager, the template's managers and a <see cref="TestTemplateGameManager"/>.</summary>
+internal sealed class TemplateGameTestInitialiser : BaseTemplateInitialiser
+{
+    private StandaloneExperimentManager? experimentManager;
+
+    public TestTemplateGameManager? Game { get; private set; }
+
+    public override double LocalEpochSeconds => 1_000_000_000;
+
+    public override double RealEpochSeconds => 1_000_000_000;
+
+    public override BaseTemplateGameManager BaseGameManager => Game!;
+
+    public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager!;
+
+    protected override void OnInitialise()
+    {
+        experimentManager = AcquireManager<StandaloneExperimentManager>();
+        base.OnInitialise();
+        Game = AcquireManager<TestTemplateGameManager>();
+    }
+}
+
+/// <summary>The basic manager's fixture world (its screens and sheets), starting a "Boot" scene with a <see cref="TemplateGameTestInitialiser"/>.</summary>
+internal sealed class TemplateGameWorld : IDisposable
+{
+    public const string AssetSceneName = "template_game_assets";
+
+    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts) => Basic = new BasicWorld(configuration);
+
+    public BasicWorld Basic { get; }
+
+    public IReadOnlyList<string> Log => Basic.Log;
+
+    public void Frames(int frames = 1) => Basic.Frames(frames);
+
+    public TestTemplateGameManager Start(int frames = 6)
+    {
+        TemplateGameTestInitialiser? made = null;
+        Scenes.Register(TemplateWorld.BootScene, _ =>
+        {
+            made = new GameObject("Initialiser").AddComponent<TemplateGameTestInitialiser>();
+            SerializedFields.Set(made, "assetSceneName", AssetSceneName);
+        });
+        Scenes.Register(AssetSceneName, _ => new GameObject("Game Content"));
+        Scenes.LoadScene(TemplateWorld.BootScene);
+        Frames(frames);
+        return (made ?? throw new InvalidOperationException("The boot scene was not built.")).Game
+            ?? throw new InvalidOperationException("The template game manager was not acquired.");
+    }
+
+    public void Dispose() => Basic.Dispose();
+}
