@@ -1,7 +1,7 @@
 namespace Template;
 
 /// <summary>The experiment manager of the cohort games; this part holds the defaults of its tuning variables.</summary>
-public abstract partial class TemplateExperimentManager : BaseTemplateExperimentManager
+public sealed partial class TemplateExperimentManager : BaseTemplateExperimentManager
 {
     /// <summary>The defaults of the cohort games' tuning variables, plus three notification thresholds from which no variable is made.</summary>
     [Serializable]
