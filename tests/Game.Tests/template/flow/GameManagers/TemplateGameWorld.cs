@@ -36,16 +36,12 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public void BeginSession() => StartSession();
 
-    public void Evaluate(MenuState state, int plays, int highScore, int level) => EvaluateDisplayRequest(state, plays, highScore, level);
-
     public void SetPreviousHighScore(int value) => PreviousHighScore = value;
 }
 
-/// <summary>A template initialiser with a standalone experiment manager, the template's managers and a <see cref="TestTemplateGameManager"/>.</summary>
-internal sealed class TemplateGameTestInitialiser : BaseTemplateInitialiser
+/// <summary>The template's cohort initialiser (no cohort configured) holding a <see cref="TestTemplateGameManager"/>.</summary>
+internal sealed class TemplateGameTestInitialiser : TemplateInitialiser
 {
-    private StandaloneExperimentManager? experimentManager;
-
     public TestTemplateGameManager? Game { get; private set; }
 
     public override double LocalEpochSeconds => 1_000_000_000;
@@ -54,11 +50,8 @@ internal sealed class TemplateGameTestInitialiser : BaseTemplateInitialiser
 
     public override BaseTemplateGameManager BaseGameManager => Game!;
 
-    public override BaseTemplateExperimentManager BaseExperimentManager => experimentManager!;
-
     protected override void OnInitialise()
     {
-        experimentManager = AcquireManager<StandaloneExperimentManager>();
         base.OnInitialise();
         Game = AcquireManager<TestTemplateGameManager>();
     }

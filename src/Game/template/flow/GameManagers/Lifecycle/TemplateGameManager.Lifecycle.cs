@@ -34,6 +34,31 @@ public abstract partial class TemplateGameManager
     /// <summary>The name of the current level, sent with the analytics of the game's end.</summary>
     public string? LevelName { get; set; }
 
+    /// <summary>The owning initialiser as the template's cohort initialiser.</summary>
+    /// <exception cref="InvalidOperationException">The manager is not owned by a <see cref="Template.TemplateInitialiser"/>.</exception>
+    public new TemplateInitialiser TemplateInitialiser => base.TemplateInitialiser as TemplateInitialiser
+        ?? throw new InvalidOperationException($"{GetType().Name} is not owned by a TemplateInitialiser: acquire it from one.");
+
+    /// <summary>The initialiser's template experiment manager.</summary>
+    public new TemplateExperimentManager ExperimentManager => TemplateInitialiser.ExperimentManager;
+
+    /// <summary>The mode of the initialiser's current cohort; none for a control cohort.</summary>
+    public GameTemplateInitialiser.ExperimentMode? ExperimentMode => TemplateInitialiser.CurrentExperiment.Mode;
+
+    /// <summary>The experiment variable "GameMultiplier1", for the subclass's own use.</summary>
+    public double GameExperimentMultiplier1 => ExperimentManager.GameMultiplier1.Value;
+
+    public double GameExperimentMultiplier2 => ExperimentManager.GameMultiplier2.Value;
+
+    public double GameExperimentMultiplier3 => ExperimentManager.GameMultiplier3.Value;
+
+    /// <summary>The experiment variable "GameLimit1", for the subclass's own use.</summary>
+    public int GameExperimentLimit1 => ExperimentManager.GameLimit1.Value;
+
+    public int GameExperimentLimit2 => ExperimentManager.GameLimit2.Value;
+
+    public int GameExperimentLimit3 => ExperimentManager.GameLimit3.Value;
+
     /// <summary>The initialiser's template UI manager.</summary>
     public override TemplateUiManager UiManager => TemplateInitialiser.UiManager;
 

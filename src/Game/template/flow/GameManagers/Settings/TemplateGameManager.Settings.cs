@@ -309,17 +309,24 @@ public abstract partial class TemplateGameManager
     /// <summary>Whether a review request is due at the next game start.</summary>
     public bool ReviewRequestDue => shouldDisplayReview;
 
+    public int AppReviewMinimumGamePlays => ExperimentManager.AppReviewMinimumGamePlays.Value;
+
+    public int AppReviewMinimumHighScore => ExperimentManager.AppReviewMinimumHighScore.Value;
+
+    public int AppReviewMinimumLevel => ExperimentManager.AppReviewMinimumLevel.Value;
+
     /// <summary>
     /// After a game, with <see cref="MenuState.LevelComplete"/> or <see cref="MenuState.NewRecord"/>: marks a review request
     /// as due unless reviews are off, one was made today, or the games played, high score or level is below its threshold.
     /// </summary>
-    protected void EvaluateDisplayRequest(MenuState menuState, int minimumGamePlays, int minimumHighScore, int minimumLevel)
+    /// <remarks>Runs before the finished game is added to <see cref="TotalGamesPlayed"/>.</remarks>
+    public void EvaluateDisplayRequest(MenuState menuState)
     {
         if (menuState is not (MenuState.LevelComplete or MenuState.NewRecord))
             return;
         if (ReviewDisabled || ReviewSeenToday)
             return;
-        if (TotalGamesPlayed < minimumGamePlays || HighScore < minimumHighScore || Level < minimumLevel)
+        if (TotalGamesPlayed < AppReviewMinimumGamePlays || HighScore < AppReviewMinimumHighScore || Level < AppReviewMinimumLevel)
             return;
         shouldDisplayReview = true;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Audio;
 using Engine.Storage;
 using Tarvo;
@@ -133,7 +134,12 @@ public sealed class TemplateGameManagerSettingsTests : IDisposable
         game.Level = level;
         game.ReviewLastSeenDay = seenYesterday ? game.RequestDay - 1 : game.RequestDay;
 
-        game.Evaluate(state, minimumPlays, minimumHigh, minimumLevel);
+        game.ExperimentManager.SetExperimentVariant("rev_min_plys", minimumPlays.ToString(CultureInfo.InvariantCulture));
+        game.ExperimentManager.SetExperimentVariant("rev_min_hisc", minimumHigh.ToString(CultureInfo.InvariantCulture));
+        game.ExperimentManager.SetExperimentVariant("rev_min_lvl", minimumLevel.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal((minimumPlays, minimumHigh, minimumLevel), (game.AppReviewMinimumGamePlays, game.AppReviewMinimumHighScore, game.AppReviewMinimumLevel));
+
+        game.EvaluateDisplayRequest(state);
 
         Assert.Equal(due, game.ReviewRequestDue);
         int before = game.ReviewLastSeenDay;
