@@ -37,6 +37,13 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
     public void BeginSession() => StartSession();
 
     public void SetPreviousHighScore(int value) => PreviousHighScore = value;
+
+    public void SetAdvertCounts(float gameStart, float interstitialShown, int gamesSinceAdvert)
+    {
+        GameStartTime = gameStart;
+        InterstitialShownTime = interstitialShown;
+        GameCountSinceAdvert = gamesSinceAdvert;
+    }
 }
 
 /// <summary>The template's cohort initialiser (no cohort configured) holding a <see cref="TestTemplateGameManager"/>.</summary>

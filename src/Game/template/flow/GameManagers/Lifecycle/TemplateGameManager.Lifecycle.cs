@@ -13,11 +13,16 @@ namespace Template;
 /// </summary>
 public abstract partial class TemplateGameManager
 {
+    public const string BusyPanelName = "uiscene_busy";
+    public const string TipsPanelName = "uiscene_tips";
+    public const string BonusPanelName = "uiscene_bonus";
+
     /// <summary>The resource path of the object template holding the UI configuration.</summary>
     public const string UiConfigurationName = "configuration/prefab_ui_configuration";
 
     private UiConfigurationDataStorageAsset? cachedUiConfiguration;
     private bool sessionEndedSubscribed;
+    private TipsPanel? tipsPanel;
 
     /// <summary>Raised when a game ends, so the subclass can add parameters to the mini-game-completed event.</summary>
     public event Action<Dictionary<string, object>>? GameCompleteAnalyticsEvent;
@@ -133,7 +138,11 @@ public abstract partial class TemplateGameManager
     {
         base.OnActivate(firstActivation);
         if (firstActivation)
+        {
             InitialiseLocalNotifications();
+            InitialiseAdverts();
+        }
+        SubscribeAvailability();
         if (!sessionEndedSubscribed)
         {
             AnalyticsManager.sessionEndedEvent += OnSessionEnded;
@@ -143,6 +152,7 @@ public abstract partial class TemplateGameManager
 
     protected override void OnDeactivate()
     {
+        UnsubscribeAvailability();
         if (sessionEndedSubscribed)
         {
             AnalyticsManager.sessionEndedEvent -= OnSessionEnded;
@@ -157,11 +167,35 @@ public abstract partial class TemplateGameManager
         base.OnShutdown();
     }
 
+    /// <summary>The tips panel once loaded; none before.</summary>
+    public TipsPanel? Tips => tipsPanel;
+
+    /// <summary>The base hook; the busy and tips panels, the subclass's assets, then the bonus panel when the bonus is allowed.</summary>
+    public override void OnLoadSceneAssets(AssetManager.IHandle parentHandle)
+    {
+        base.OnLoadSceneAssets(parentHandle);
+        LoadScenePanel<BusyPanel>(BusyPanelName, parentHandle, panel => BusyOverlay = panel);
+        LoadScenePanel<TipsPanel>(TipsPanelName, parentHandle, panel => tipsPanel = panel);
+        LoadAssets(parentHandle);
+        if (AllowBonus)
+            LoadScenePanel<BonusPanel>(BonusPanelName, parentHandle, panel => BonusOffer = panel);
+    }
+
     /// <summary>The base hook, then the subclass's assets that depend on the scene.</summary>
     public override void OnAssetSceneLoaded(SceneManager.IScene scene, AssetManager.IHandle parentHandle)
     {
         base.OnAssetSceneLoaded(scene, parentHandle);
         LoadAssetsAfterScene(scene, parentHandle);
+    }
+
+    /// <summary>Loads a panel of the manager's scene assets under the loading handle; a failure is logged and the panel stays none.</summary>
+    private void LoadScenePanel<TPanel>(string name, AssetManager.IHandle parentHandle, Action<TPanel> store)
+        where TPanel : TemplateUiManager.Panel
+    {
+        var operation = new DefaultAsynchronousOperation<TPanel>(store);
+        operation.failedAction += error => Debug.LogError($"{GetType().Name}: the panel \"{name}\" did not load: {error}");
+        operation.exceptionAction += exception => Debug.LogError($"{GetType().Name}: the panel \"{name}\" failed to load: {exception.Message}");
+        TemplateUiManager.Load(name, this, operation, parentHandle, () => { }, false);
     }
 
     /// <summary>On iOS, once games have been played, a one-shot handler waits for the house-advert promotion to close.</summary>
