@@ -26,6 +26,22 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override int MaximumPlayerNameLength => NameLimit;
 
+    public bool Allowed { get; set; } = true;
+
+    public ContinueButton Buttons { get; set; } = ContinueButton.Continue;
+
+    public override bool ContinueGameAllowed => Allowed;
+
+    public override ContinueButton ContinueButtonsState => Buttons;
+
+    public override void AddExtraLife() => Calls.Add("AddExtraLife");
+
+    public void SetCounts(int gameCount, int continueCount)
+    {
+        GameCount = gameCount;
+        ContinueCount = continueCount;
+    }
+
     public override void LoadAssets(AssetManager.IHandle parentHandle) => Calls.Add("LoadAssets");
 
     public override void LoadAssetsAfterScene(SceneManager.IScene scene, AssetManager.IHandle parentHandle) => Calls.Add("LoadAssetsAfterScene");
