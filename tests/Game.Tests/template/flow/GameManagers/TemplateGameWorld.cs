@@ -1,4 +1,8 @@
+using Engine.Assets;
 using Engine.Objects;
+using Engine.UI;
+using Engine.UI.Events;
+using Tarvo.Ui;
 using Engine.SceneGraph;
 using Tarvo;
 using Tarvo.AssetManagement;
@@ -35,6 +39,11 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
     public override ContinueButton ContinueButtonsState => Buttons;
 
     public override void AddExtraLife() => Calls.Add("AddExtraLife");
+
+    /// <summary>Runs when the continue panel's share button asks the manager to share.</summary>
+    public Action? Shared { get; set; }
+
+    public override void ContinueShare() => Shared?.Invoke();
 
     public void SetCounts(int gameCount, int continueCount)
     {
@@ -85,7 +94,14 @@ internal sealed class TemplateGameWorld : IDisposable
 {
     public const string AssetSceneName = "template_game_assets";
 
-    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts) => Basic = new BasicWorld(configuration);
+    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts)
+    {
+        Basic = new BasicWorld(configuration);
+        RegisterContinue();
+    }
+
+    /// <summary>Builds of each panel scene registered here, by name.</summary>
+    public Dictionary<string, int> SceneLoads { get; } = new(StringComparer.Ordinal);
 
     public BasicWorld Basic { get; }
 
@@ -109,4 +125,58 @@ internal sealed class TemplateGameWorld : IDisposable
     }
 
     public void Dispose() => Basic.Dispose();
+
+    private void RegisterContinue() => RegisterPanel(TemplateGameManager.ContinuePanelName, builder =>
+    {
+        var record = builder.Add<UiDataPanelContinue>("panel");
+        record.continueState = builder.Add<UiDataStorageNodeSelectorContinueState>("continueState");
+        record.skipButton = Button(builder, "skip");
+        record.continueButton = Button(builder, "continue");
+        record.shareButton = Button(builder, "share");
+        record.noThanksText = builder.Add<UiDataStorageNodeText>("noThanksText");
+        record.noThanksButton = Button(builder, "noThanks");
+        record.menuSelector = builder.Add<UiDataStorageNodeSelectorMenu>("menu");
+        record.score = builder.Add<UiDataStorageNodeNumberText>("score");
+        record.highScore = builder.Add<UiDataStorageNodeNumberText>("highScore");
+        record.scoreSelector = builder.Add<UiDataStorageNodeSelectorToggle>("scoreSelector");
+        record.layoutSelector = builder.Add<UiDataStorageNodeSelectorContinueLayout>("layout");
+        record.noThanksSelector = builder.Add<UiDataStorageNodeSelectorToggle>("noThanksSelector");
+        record.countdownText = builder.Add<UiDataStorageNodeNumberText>("countdown");
+        record.countdownProgress = builder.Add<UiDataStorageNodeProgress>("progress");
+    });
+
+    private static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
+    {
+        var button = builder.Add<UiDataStorageNodeButton>(name);
+        button.singleTouch = false;
+        return button;
+    }
+
+    /// <summary>Registers a panel scene and its container "UI/" + name in this world's engine context.</summary>
+    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
+    {
+        Resources.RegisterAsset("UI/" + name, () =>
+        {
+            var builder = new UiDataStorageAssetBuilder<UiDataStorageAsset>("UI/" + name);
+            build(builder);
+            return builder.Build();
+        });
+        Scenes.Register(name, _ =>
+        {
+            SceneLoads[name] = SceneLoads.GetValueOrDefault(name) + 1;
+            var root = new GameObject("Panel");
+            var uiPanel = root.AddComponent<UiPanel>();
+            var storage = root.AddComponent<UiDataStorage>();
+            storage.asset = Resources.Load<UiDataStorageAsset>("UI/" + name);
+            var eventObject = new GameObject("PanelEventSystem");
+            eventObject.SetActive(false);
+            uiPanel.eventSystem = eventObject.AddComponent<EventSystem>();
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var raycaster = canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>();
+            raycaster.uiPanel = uiPanel;
+            uiPanel.dataStorage = storage;
+            uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
+            uiPanel.canvases = [canvas];
+        });
+    }
 }
