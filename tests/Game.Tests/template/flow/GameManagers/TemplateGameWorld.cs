@@ -45,6 +45,17 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override void ContinueShare() => Shared?.Invoke();
 
+    public override void OnInterstitialFailed(AdvertServedReason reason) => Calls.Add("OnInterstitialFailed " + reason);
+
+    /// <summary>The blocker's message before interstitials; none for no blocker.</summary>
+    public string? Blocker { get; set; }
+
+    public override bool CanShowInterstitialBlocker(AdvertServedReason reason, out string? message)
+    {
+        message = Blocker;
+        return Blocker != null;
+    }
+
     public void SetCounts(int gameCount, int continueCount)
     {
         GameCount = gameCount;
