@@ -48,7 +48,8 @@ public abstract partial class TemplateInitialiser : BaseTemplateInitialiser
             {
                 Debug.Logger.LogError(DebugLogging.GetLogCategory(this),
                     $"{GetType().Name} has no cohort configuration (TemplateInitialiserData); no cohort is configured and every player stays in \"{Control1Name}\".");
-                fallbackData = new TemplateInitialiserData { experimentList = Array.Empty<Experiment>() };
+                // No share for the second control cohort either, so the draw always lands on "Control 1".
+                fallbackData = new TemplateInitialiserData { experimentList = Array.Empty<Experiment>(), individualPercentage = 0 };
             }
             return fallbackData;
         }
