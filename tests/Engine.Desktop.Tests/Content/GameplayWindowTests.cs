@@ -22,6 +22,10 @@ public sealed class GameplayWindowTests
     {
         window.NewWorld();
         Preferences.DeleteAll();
+        // Outside consent regions and with an instant placeholder network, as the other first-scene tests start.
+        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
+        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
+        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
         Engine.UI.Text.FontAsset.RegisterLoader();
         ContentRegistry.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
