@@ -40,6 +40,10 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override void AddExtraLife() => Calls.Add("AddExtraLife");
 
+    public override void StartGame(StartGameReason reason) => Calls.Add("StartGame " + reason);
+
+    public override void ResetGame(StopGameReason reason) => Calls.Add("ResetGame " + reason);
+
     /// <summary>Runs when the continue panel's share button asks the manager to share.</summary>
     public Action? Shared { get; set; }
 
@@ -68,6 +72,13 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override void SetupScene(SceneManager.IScene? scene) => Calls.Add("SetupScene");
 
+    public override void OnMainMenuLoad() => Calls.Add("OnMainMenuLoad");
+
+    /// <summary>The consent rule's answer; none for the manager's own.</summary>
+    public bool? Gdpr { get; set; }
+
+    public override bool GdprApplicable => Gdpr ?? base.GdprApplicable;
+
     public void Absent(float seconds) => AddAbsence(seconds);
 
     public void BeginSession() => StartSession();
@@ -91,12 +102,19 @@ internal sealed class TemplateGameTestInitialiser : TemplateInitialiser
 
     public override double RealEpochSeconds => 1_000_000_000;
 
-    public override BaseTemplateGameManager BaseGameManager => Game!;
+    /// <summary>Runs on the game manager right after its acquisition.</summary>
+    public Action<TestTemplateGameManager>? OnGame { get; set; }
 
-    protected override void OnInitialise()
+    /// <summary>Acquires the store manager in place of the game's; none for the game's.</summary>
+    public Func<TemplateInitialiser, TemplateStoreManager>? OnStore { get; set; }
+
+    protected override TemplateStoreManager AcquireStoreManager() => OnStore?.Invoke(this) ?? base.AcquireStoreManager();
+
+    protected override TemplateGameManager AcquireGameManager()
     {
-        base.OnInitialise();
         Game = AcquireManager<TestTemplateGameManager>();
+        OnGame?.Invoke(Game);
+        return Game;
     }
 }
 
@@ -109,6 +127,7 @@ internal sealed class TemplateGameWorld : IDisposable
     {
         Basic = new BasicWorld(configuration);
         RegisterContinue();
+        Menus.MenuScreens.Register(this);
     }
 
     /// <summary>Builds of each panel scene registered here, by name.</summary>
@@ -116,16 +135,24 @@ internal sealed class TemplateGameWorld : IDisposable
 
     public BasicWorld Basic { get; }
 
+    /// <summary>Acquires the store manager of the next <see cref="Start"/> in place of the game's; none for the game's.</summary>
+    public Func<TemplateInitialiser, TemplateStoreManager>? StoreAcquisition { get; set; }
+
     public IReadOnlyList<string> Log => Basic.Log;
 
     public void Frames(int frames = 1) => Basic.Frames(frames);
 
-    public TestTemplateGameManager Start(int frames = 6)
+    public TestTemplateGameManager Start(int frames = 6) => Start(null, frames);
+
+    /// <summary>Starts "Boot"; <paramref name="setup"/> runs on the game manager right after its acquisition.</summary>
+    public TestTemplateGameManager Start(Action<TestTemplateGameManager>? setup, int frames = 6)
     {
         TemplateGameTestInitialiser? made = null;
         Scenes.Register(TemplateWorld.BootScene, _ =>
         {
             made = new GameObject("Initialiser").AddComponent<TemplateGameTestInitialiser>();
+            made.OnGame = setup;
+            made.OnStore = StoreAcquisition;
             SerializedFields.Set(made, "assetSceneName", AssetSceneName);
         });
         Scenes.Register(AssetSceneName, _ => new GameObject("Game Content"));
@@ -156,7 +183,7 @@ internal sealed class TemplateGameWorld : IDisposable
         record.countdownProgress = builder.Add<UiDataStorageNodeProgress>("progress");
     });
 
-    private static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
+    internal static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
     {
         var button = builder.Add<UiDataStorageNodeButton>(name);
         button.singleTouch = false;
@@ -164,7 +191,7 @@ internal sealed class TemplateGameWorld : IDisposable
     }
 
     /// <summary>Registers a panel scene and its container "UI/" + name in this world's engine context.</summary>
-    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
+    internal void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
     {
         Resources.RegisterAsset("UI/" + name, () =>
         {

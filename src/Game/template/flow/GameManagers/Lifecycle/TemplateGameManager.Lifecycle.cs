@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Objects;
 using Engine.Runtime;
+using MetaGame;
 using Tarvo;
 using Tarvo.AssetManagement;
 using Tarvo.Ui;
