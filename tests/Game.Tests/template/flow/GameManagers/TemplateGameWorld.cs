@@ -79,6 +79,11 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override bool GdprApplicable => Gdpr ?? base.GdprApplicable;
 
+    /// <summary>Whether unanswered consent reads as given; none for the manager's own.</summary>
+    public bool? BasicWelcome { get; set; }
+
+    public override bool GdprBasicWelcome => BasicWelcome ?? base.GdprBasicWelcome;
+
     public void Absent(float seconds) => AddAbsence(seconds);
 
     public void BeginSession() => StartSession();

@@ -62,4 +62,47 @@ public sealed class TemplateLoadRoutineTests
         Assert.Equal("SetupScene", game.Calls[^1]);
         Assert.True(game.AdvertManager.RequestCount > 0);
     }
+
+    [Theory]
+    [InlineData(true, BaseTemplateGameManager.GdprMode.BasicWelcome)]
+    [InlineData(false, BaseTemplateGameManager.GdprMode.Welcome)]
+    public void LoadRoutine_OpensTheConsentPanelInTheWelcomeMode_AndWaitsForItWithoutALimit(bool basicWelcome, BaseTemplateGameManager.GdprMode mode)
+    {
+        using var world = new TemplateGameWorld(BasicWorld.WithAdverts);
+        var game = world.Start(g =>
+        {
+            g.Gdpr = true;
+            g.BasicWelcome = basicWelcome;
+        });
+        world.Basic.RunUntil(() => game.ShowingGdpr, "the consent panel");
+
+        Assert.Equal(mode, game.ConsentPanel!.PanelData!.modeSelector!.CurrentState);
+        game.Clock = 100f;
+        world.Frames(10);
+        Assert.DoesNotContain("SetupScene", game.Calls);
+        Assert.NotNull(game.TemplateInitialiser.LogoSplash);
+
+        game.CloseGdpr();
+        world.Basic.RunUntil(() => game.Calls.Contains("SetupScene"), "the scene set-up");
+
+        Assert.False(game.CompletedGdpr);
+        Assert.Null(game.TemplateInitialiser.LogoSplash);
+    }
+
+    [Fact]
+    public void LoadRoutine_AppliesTheStoredAnswersAndRequestsAdverts_WhenConsentWasCompletedWithAnalyticsRejected()
+    {
+        using var world = new TemplateGameWorld(BasicWorld.WithAdverts);
+        var game = world.Start(g =>
+        {
+            g.Gdpr = true;
+            g.CompletedGdpr = true;
+            g.AcceptedGdprAnalytics = false;
+        });
+        world.Basic.RunUntil(() => game.Calls.Contains("SetupScene"), "the scene set-up");
+
+        Assert.False(game.ShowingGdpr);
+        Assert.False(game.AnalyticsManager.Activated);
+        world.Basic.RunUntil(() => game.AdvertManager.HasAdvert(Tarvo.Adverts.AdType.VideoReward), "a rewarded advert");
+    }
 }
