@@ -68,6 +68,7 @@ public abstract partial class TemplateGameManager
         private readonly Dictionary<int, ProductClass> pageClassMap = new();
         private readonly Dictionary<int, List<Product>> pageProductMap = new();
         private readonly List<(UiDataStorageNodeButton Button, Action Action)> cellPresses = new();
+        private readonly Dictionary<Product, UiDataStorageNodeButton> cellButtons = new();
         private List<Product> purchaseProductList = new();
         private Product? purchaseProduct;
         private bool modified;
@@ -132,6 +133,9 @@ public abstract partial class TemplateGameManager
 
         /// <summary>The cell of each product laid out.</summary>
         public IReadOnlyDictionary<Product, ProductCell> ProductCellMap => productCellMap;
+
+        /// <summary>The button of <paramref name="product"/>'s cell; none when it has no cell or button.</summary>
+        internal UiDataStorageNodeButton? ButtonOf(Product product) => cellButtons.GetValueOrDefault(product);
 
         /// <summary>The cloned page lists, indexed by page number.</summary>
         public IReadOnlyList<UiDataStorageNodeList> GridList => gridList;
@@ -203,6 +207,7 @@ public abstract partial class TemplateGameManager
             foreach (var (button, press) in cellPresses)
                 button.pressedAction -= press;
             cellPresses.Clear();
+            cellButtons.Clear();
             if (laidOut && PanelData is { } ui)
             {
                 if (ui.backButton != null)
@@ -306,6 +311,7 @@ public abstract partial class TemplateGameManager
                 Action press = () => OnProductPressed(storeManager, product);
                 button.pressedAction += press;
                 cellPresses.Add((button, press));
+                cellButtons[product] = button;
             }
             productCellMap[product] = new ProductCell(state, transform, image);
         }
