@@ -110,6 +110,33 @@ public sealed class TemplateStorePanelTests : IDisposable
     }
 
     [Fact]
+    public void RecycledStore_KeepsItsPages_AndTurnsToTheRequestedClass()
+    {
+        var game = Start(shop => Stock(shop), currency: 500);
+        var panel = Open(game, ProductClass.Basic);
+        Swipe(panel, 2);
+        game.CloseStore();
+        Frames(3);
+
+        var again = Open(game, ProductClass.Premium, view: false);
+        Assert.Same(panel, again);
+        Assert.Equal(13, again.ProductCellMap.Count);
+        Assert.Equal("Premium title", again.PanelData!.pageTitle!.text.Value.Key);
+        Assert.Equal(2, again.CurrentPage);
+        game.CloseStore();
+        Frames(3);
+
+        Open(game, ProductClass.Basic, view: false);
+        Assert.Equal(0, again.PanelData.productsPageSnap!.targetPage.Value);
+        Swipe(again, 0);
+        Assert.Equal("Basic title", again.PanelData.pageTitle.text.Value.Key);
+        Buy(again);
+        Frames(60 * 5 + 30);
+        Assert.Single(Shop.ProductList, product => product.Purchased);
+        Assert.Equal(400, Shop.Currency);
+    }
+
+    [Fact]
     public void Pages_OfALineClass_RaiseNotImplemented_AndNoStoreOpens()
     {
         var game = Start(shop =>
