@@ -128,9 +128,10 @@ internal sealed class TemplateGameWorld : IDisposable
 {
     public const string AssetSceneName = "template_game_assets";
 
-    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts)
+    /// <param name="gdprScreen">False: "uiscene_gdpr" is not registered, so its loads fail.</param>
+    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts, bool gdprScreen = true)
     {
-        Basic = new BasicWorld(configuration);
+        Basic = new BasicWorld(configuration, gdprScreen: gdprScreen);
         RegisterContinue();
         Menus.MenuScreens.Register(this);
     }
