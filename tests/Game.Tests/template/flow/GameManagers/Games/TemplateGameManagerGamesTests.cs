@@ -13,7 +13,7 @@ public sealed class TemplateGameManagerGamesTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void StartThenStop_WithoutAnOffer_RunsTheStartAndEndSteps_AndLoadsTheMenuInTheRecordState()
+    public void StartThenStop_WithoutARewardedAdvertOrShare_OffersNothing_RunsTheEndSteps_AndLoadsTheMenuInTheRecordState()
     {
         var game = world.Start();
         game.Clock = 10f;
@@ -33,6 +33,7 @@ public sealed class TemplateGameManagerGamesTests : IDisposable
         game.StopGame(StopGameReason.Failed, "fell");
         world.Frames(3);
 
+        Assert.Null(game.Continue);
         Assert.Equal(State.Reset, game.GameState);
         Assert.Equal(["ResetGame Failed", "OnInterstitialFailed StopGame", "OnMainMenuLoad"], game.Calls);
         Assert.Equal((7, 0, 7, 1, 0), (game.PreviousScore, game.Score, game.HighScore, game.TotalGamesPlayed, game.ContinueCount));
