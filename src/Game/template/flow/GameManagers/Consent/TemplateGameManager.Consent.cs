@@ -45,7 +45,10 @@ public abstract partial class TemplateGameManager
     /// menu as a submenu, keeping its state for <see cref="CloseGdpr"/>. <paramref name="completionAction"/> runs when
     /// the load has finished.
     /// </summary>
-    /// <remarks>A load that fails or is cancelled is logged and runs the completion as well; consent then stays not completed.</remarks>
+    /// <remarks>
+    /// A load that fails or is cancelled is logged and runs the completion as well; consent then stays not completed.
+    /// Loading it again while it is open shows the new page and keeps the menu state it already holds.
+    /// </remarks>
     public void LoadGdpr(GdprMode mode, Action? completionAction)
     {
         bool finished = false;
@@ -60,8 +63,9 @@ public abstract partial class TemplateGameManager
         }
         var operation = new DefaultAsynchronousOperation<GdprPanel>(panel =>
         {
+            var kept = ReferenceEquals(gdprPanel, panel) ? panel.menuState : null;
             gdprPanel = panel;
-            panel.menuState = CloseMainMenu(true);
+            panel.menuState = CloseMainMenu(true) ?? kept;
         });
         operation.failedAction += error => Finish("did not load: " + error);
         operation.exceptionAction += exception => Finish("failed to load: " + exception.Message);

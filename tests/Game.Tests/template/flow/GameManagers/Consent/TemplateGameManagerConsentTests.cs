@@ -96,6 +96,22 @@ public sealed class TemplateGameManagerConsentTests : IDisposable
     }
 
     [Fact]
+    public void ConsentPanel_LoadedAgainWhileOpen_ShowsTheNewPage_AndStillGivesTheMenuBack()
+    {
+        var game = Start();
+        var panel = Open(game, GdprMode.Settings);
+
+        Assert.Same(panel, Open(game, GdprMode.Information));
+        Assert.Equal(GdprMode.Information, panel.Mode());
+        Assert.Equal(TemplateGameManager.MenuState.FirstLaunch, panel.menuState);
+        game.CloseGdpr();
+        world.Frames(3);
+
+        Assert.Equal(TemplateGameManager.MenuState.FirstLaunch, game.MainMenu!.MenuState);
+        Assert.False(game.PausedInactive);
+    }
+
+    [Fact]
     public void ShowGdpr_OpensTheWelcomePage_WhileTheAgeIsNotConfirmed_AndTheSettingsButtonOfTheMenuOpensTheSettings()
     {
         var game = Start();
