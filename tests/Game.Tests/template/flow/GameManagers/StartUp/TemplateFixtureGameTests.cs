@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Runtime;
 using Engine.Services.Adverts;
 using Game.Tests.Template.Flow.GameManagers.Basic;
-using Game.Tests.Template.Flow.GameManagers.Menus;
 using Game.Tests.Template.Flow.GameManagers.Store;
 using Tarvo.Adverts;
 using Template;
@@ -22,7 +21,6 @@ public sealed class TemplateFixtureGameTests : IDisposable
     [Fact]
     public void FixtureGame_PlaysContinuesAfterARewardedAdvert_EndsBehindAnInterstitial_AndBuysThroughTheRoulette()
     {
-        MenuScreens.Register(world);
         TemplateStoreScene.Register();
         AdvertMediation.Simulation.RewardedSeconds = 0f;
         AdvertMediation.Simulation.InterstitialSeconds = 0f;

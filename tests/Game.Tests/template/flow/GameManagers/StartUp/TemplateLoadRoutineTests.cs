@@ -105,4 +105,35 @@ public sealed class TemplateLoadRoutineTests
         Assert.False(game.AnalyticsManager.Activated);
         world.Basic.RunUntil(() => game.AdvertManager.HasAdvert(Tarvo.Adverts.AdType.VideoReward), "a rewarded advert");
     }
+
+    [Fact]
+    public void LoadRoutine_DoesNotWaitForAConsentPanelWhoseLoadFailed()
+    {
+        using var world = new TemplateGameWorld(BasicWorld.WithAdverts, gdprScreen: false);
+        var game = world.Start(g => g.Gdpr = true);
+
+        world.Basic.RunUntil(() => game.Calls.Contains("SetupScene"), "the scene set-up");
+
+        Assert.False(game.ShowingGdpr);
+        Assert.False(game.CompletedGdpr);
+        Assert.False(game.GdprLoading);
+        Assert.Contains(world.Log, line => line.Contains("consent panel \"uiscene_gdpr\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoadRoutine_GoesOnOnceTheConsentIsAccepted_WhenTheModeSelectorRunsNoTransition()
+    {
+        using var world = new TemplateGameWorld(BasicWorld.WithAdverts);
+        var game = world.Start(g => g.Gdpr = true);
+        world.Basic.RunUntil(() => game.ShowingGdpr, "the consent panel");
+        Assert.False(game.AnalyticsManager.Activated);
+
+        game.ConsentPanel!.PanelData!.acceptButton!.OnPressed(null);
+        world.Basic.RunUntil(() => game.Calls.Contains("SetupScene"), "the scene set-up");
+
+        Assert.False(game.ShowingGdpr);
+        Assert.True(game.CompletedGdpr);
+        Assert.True(game.AnalyticsManager.Activated);
+        Assert.Null(game.TemplateInitialiser.LogoSplash);
+    }
 }
