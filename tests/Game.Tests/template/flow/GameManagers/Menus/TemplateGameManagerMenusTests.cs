@@ -229,6 +229,9 @@ public sealed class TemplateGameManagerMenusTests : IDisposable
         Press(data.hapticButton);
         Assert.False(game.HapticEnabled);
         Assert.False(data.hapticEnabledSelector!.CurrentBooleanState);
+
+        game.SoundEnabled = false;
+        Assert.False(data.musicButton.pressEnabled.Value);
     }
 
     [Fact]
