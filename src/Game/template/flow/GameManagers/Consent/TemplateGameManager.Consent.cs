@@ -51,26 +51,19 @@ public abstract partial class TemplateGameManager
     /// </remarks>
     public void LoadGdpr(GdprMode mode, Action? completionAction)
     {
-        bool finished = false;
-        void Finish(string? error)
+        var load = new PanelLoadOutcome(error =>
         {
-            if (finished)
-                return;
-            finished = true;
             if (error != null)
                 Debug.LogError($"{GetType().Name}: the consent panel \"{GdprPanelName}\" {error}. Consent stays not completed.");
             completionAction?.Invoke();
-        }
-        var operation = new DefaultAsynchronousOperation<GdprPanel>(panel =>
+        });
+        var operation = load.Operation<GdprPanel>(panel =>
         {
             var kept = ReferenceEquals(gdprPanel, panel) ? panel.menuState : null;
             gdprPanel = panel;
             panel.menuState = CloseMainMenu(true) ?? kept;
         });
-        operation.failedAction += error => Finish("did not load: " + error);
-        operation.exceptionAction += exception => Finish("failed to load: " + exception.Message);
-        operation.cancelAction += () => Finish("load was cancelled");
-        TemplateUiManager.Load(GdprPanelName, this, new GdprPanelData(mode), operation, null, () => Finish(null), false);
+        TemplateUiManager.Load(GdprPanelName, this, new GdprPanelData(mode), operation, null, () => load.Finish(), false);
     }
 
     /// <summary>Closes the consent panel and forgets it; the main menu it replaced returns, as a submenu, in its kept state.</summary>
@@ -91,21 +84,14 @@ public abstract partial class TemplateGameManager
     /// <remarks>A load that fails or is cancelled is logged and runs the completion as well.</remarks>
     public void LoadGdprBanner(Action? completionAction)
     {
-        bool finished = false;
-        void Finish(string? error)
+        var load = new PanelLoadOutcome(error =>
         {
-            if (finished)
-                return;
-            finished = true;
             if (error != null)
                 Debug.LogError($"{GetType().Name}: the consent banner \"{GdprBannerPanelName}\" {error}.");
             completionAction?.Invoke();
-        }
-        var operation = new DefaultAsynchronousOperation<GdprBannerPanel>(panel => gdprBannerPanel = panel);
-        operation.failedAction += error => Finish("did not load: " + error);
-        operation.exceptionAction += exception => Finish("failed to load: " + exception.Message);
-        operation.cancelAction += () => Finish("load was cancelled");
-        TemplateUiManager.Load(GdprBannerPanelName, this, new GdprBannerPanelData(), operation, null, () => Finish(null), false);
+        });
+        var operation = load.Operation<GdprBannerPanel>(panel => gdprBannerPanel = panel);
+        TemplateUiManager.Load(GdprBannerPanelName, this, new GdprBannerPanelData(), operation, null, () => load.Finish(), false);
     }
 
     /// <summary>Closes the consent banner and forgets it, when one is open.</summary>

@@ -65,12 +65,8 @@ public abstract partial class TemplateGameManager
     private void LoadMenu<TPanel, TData>(string name, TData data, Action<TPanel> store, bool submenu, Action? loaded, Action? completionAction)
         where TPanel : TemplateUiManager.Panel<TData>
     {
-        bool finished = false;
-        void Finish(string? error)
+        var load = new PanelLoadOutcome(error =>
         {
-            if (finished)
-                return;
-            finished = true;
             if (error == null)
             {
                 EnterMenuTime = RealTime;
@@ -83,12 +79,8 @@ public abstract partial class TemplateGameManager
             completionAction?.Invoke();
             if (submenu)
                 PauseGame(false);
-        }
-        var operation = new DefaultAsynchronousOperation<TPanel>(store);
-        operation.failedAction += error => Finish("did not load: " + error);
-        operation.exceptionAction += exception => Finish("failed to load: " + exception.Message);
-        operation.cancelAction += () => Finish("load was cancelled");
-        TemplateUiManager.Load(name, this, data, operation, null, () => Finish(null), false);
+        });
+        TemplateUiManager.Load(name, this, data, load.Operation(store), null, () => load.Finish(), false);
     }
 
     /// <summary>Whether the touch at the screen point falls on the open main menu, the open continue panel or the bonus panel.</summary>
