@@ -54,27 +54,13 @@ public sealed class TemplateGdprPanelControls : GdprPanelControls
     /// </summary>
     protected override void Accept()
     {
-        bool analytics = Read(Data?.analyticsSwitch);
-        bool ads = Read(Data?.adsSwitch);
-        bool rejectedAnalytics = !analytics && manager.AcceptedGdprAnalytics;
-        bool rejectedAds = !ads && manager.AcceptedGdprAds;
+        var (analytics, ads, rejectedAnalytics, rejectedAds) = ReadAnswers();
         manager.AcceptedGdprAnalytics = analytics;
         manager.AcceptedGdprAds = ads;
         manager.CompletedGdpr = true;
         manager.UpdateGdpr();
         Fade(false);
-        if (manager.AcceptedAllGdpr)
-        {
-            Close(null);
-            return;
-        }
-        var page = Mode;
-        if (page == GdprMode.Welcome)
-        {
-            Mode = GdprMode.Confirm;
-            return;
-        }
-        Close(page == GdprMode.Confirm || rejectedAnalytics || rejectedAds ? () => manager.LoadGdprBanner(null) : null);
+        CloseOrConfirm(page => page == GdprMode.Confirm || rejectedAnalytics || rejectedAds ? () => manager.LoadGdprBanner(null) : null);
     }
 
     /// <summary>Information goes to the consent settings, access to information; other pages stay.</summary>
@@ -100,10 +86,8 @@ public sealed class TemplateGdprPanelControls : GdprPanelControls
         var data = Data;
         if (data == null)
             return;
-        var adverts = Owner.AdvertManager;
-        if (data.idfaText != null)
-            data.idfaText.text.Value = adverts.Identifier ?? string.Empty;
-        bool tracking = adverts.TrackingEnabled;
+        ShowIdentifier();
+        bool tracking = Owner.AdvertManager.TrackingEnabled;
         SetSelector(data.limitedSelector, !tracking);
         SetPressable(data.adsSwitch, tracking && Owner.GdprAgeConfirmed);
         SetPressable(data.forgetButton, tracking);
