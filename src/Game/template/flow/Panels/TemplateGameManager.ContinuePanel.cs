@@ -66,8 +66,7 @@ public abstract partial class TemplateGameManager
         /// <summary>Fills the panel from <paramref name="data"/> and the manager, subscribes the buttons and starts the countdown and the decline delay.</summary>
         public override void Setup(bool recycled, BaseTemplateGameManager baseGameManager, ContinuePanelData data)
         {
-            var manager = baseGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The continue panel needs a TemplateGameManager.", nameof(baseGameManager));
+            var manager = PanelOwner(baseGameManager, "The continue panel", nameof(baseGameManager));
             ContinueData = data;
             gameManager = manager;
             if (PanelData is { } panel)

@@ -23,8 +23,7 @@ public abstract partial class TemplateGameManager
         /// <summary>Keeps the owner and subscribes the two buttons.</summary>
         public override void Setup(bool recycled, BaseTemplateGameManager ownerGameManager, GdprBannerPanelData data)
         {
-            Owner = ownerGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The consent banner needs a TemplateGameManager.", nameof(ownerGameManager));
+            Owner = PanelOwner(ownerGameManager, "The consent banner", nameof(ownerGameManager));
             Unsubscribe();
             if (PanelData?.settingsButton != null)
                 PanelData.settingsButton.pressedAction += OpenSettings;

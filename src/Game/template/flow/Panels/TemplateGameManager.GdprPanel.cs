@@ -29,8 +29,7 @@ public abstract partial class TemplateGameManager
         /// <summary>Keeps the owner, opens the page and subscribes the handlers and identifier actions.</summary>
         public override void Setup(bool recycled, BaseTemplateGameManager ownerGameManager, GdprPanelData data)
         {
-            var manager = ownerGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The template consent panel needs a TemplateGameManager.", nameof(ownerGameManager));
+            var manager = PanelOwner(ownerGameManager, "The template consent panel", nameof(ownerGameManager));
             ArgumentNullException.ThrowIfNull(data);
             controls?.Release();
             Owner = manager;

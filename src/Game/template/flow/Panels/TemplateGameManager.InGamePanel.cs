@@ -30,8 +30,7 @@ public abstract partial class TemplateGameManager
         /// <summary>Keeps the advert manager and subscribes the banner handlers (once each).</summary>
         public override void Setup(bool recycled, BaseTemplateGameManager baseGameManager, InGamePanelData data)
         {
-            var manager = baseGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The in-game panel needs a TemplateGameManager.", nameof(baseGameManager));
+            var manager = PanelOwner(baseGameManager, "The in-game panel", nameof(baseGameManager));
             Unsubscribe();
             gameManager = manager;
             advertManager = manager.AdvertManager;

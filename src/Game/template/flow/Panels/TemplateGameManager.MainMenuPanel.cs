@@ -90,8 +90,7 @@ public abstract partial class TemplateGameManager
         /// <summary>Wires the menu on its first set-up, then refreshes every node it shows.</summary>
         public override void Setup(bool recycled, BaseTemplateGameManager baseGameManager, MainMenuPanelData data)
         {
-            var manager = baseGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The main menu needs a TemplateGameManager.", nameof(baseGameManager));
+            var manager = PanelOwner(baseGameManager, "The main menu", nameof(baseGameManager));
             gameManager = manager;
             saveGameManager = manager.SaveGameManager;
             MenuState = data?.State ?? MenuState.FirstLaunch;

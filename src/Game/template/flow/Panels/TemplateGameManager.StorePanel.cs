@@ -145,8 +145,7 @@ public abstract partial class TemplateGameManager
         public override void Setup(bool recycled, BaseTemplateGameManager baseGameManager, StorePanelData data)
         {
             ArgumentNullException.ThrowIfNull(data);
-            var manager = baseGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The store panel needs a TemplateGameManager.", nameof(baseGameManager));
+            var manager = PanelOwner(baseGameManager, "The store panel", nameof(baseGameManager));
             gameManager = manager;
             var store = manager.StoreManager;
             modified = false;
