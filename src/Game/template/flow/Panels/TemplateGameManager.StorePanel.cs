@@ -450,12 +450,7 @@ public abstract partial class TemplateGameManager
             if (ui.purchaseEffectSelector != null)
                 ui.purchaseEffectSelector.CurrentBooleanState = true;
             if (ui.purchaseEffectImage != null)
-            {
-                if (GetProductIcon(product) is { } icon)
-                    ui.purchaseEffectImage.sprite.Value = icon;
-                else
-                    ui.purchaseEffectImage.sprite.Unset();
-            }
+                SetIcon(ui.purchaseEffectImage, product);
             SetText(ui.puchaseEffectProductText, product.Name);
             if (ui.purchaseEffectAnimation is { } animation)
             {
@@ -718,11 +713,17 @@ public abstract partial class TemplateGameManager
 
         private void ShowIcon(UiDataStorageNodeImage image, Product product)
         {
+            SetIcon(image, product);
+            SetProductMaterial(image, product);
+        }
+
+        /// <summary>The image shows the product's icon; unset when it has none.</summary>
+        private void SetIcon(UiDataStorageNodeImage image, Product product)
+        {
             if (GetProductIcon(product) is { } icon)
                 image.sprite.Value = icon;
             else
                 image.sprite.Unset();
-            SetProductMaterial(image, product);
         }
 
         private void OnPurchaseEffectShown()
