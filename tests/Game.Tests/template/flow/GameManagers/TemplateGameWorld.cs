@@ -1,7 +1,5 @@
 using Engine.Assets;
 using Engine.Objects;
-using Engine.UI;
-using Engine.UI.Events;
 using Tarvo.Ui;
 using Engine.SceneGraph;
 using Tarvo;
@@ -189,38 +187,9 @@ internal sealed class TemplateGameWorld : IDisposable
         record.countdownProgress = builder.Add<UiDataStorageNodeProgress>("progress");
     });
 
-    internal static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
-    {
-        var button = builder.Add<UiDataStorageNodeButton>(name);
-        button.singleTouch = false;
-        return button;
-    }
+    internal static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name) => PanelScenes.Button(builder, name);
 
     /// <summary>Registers a panel scene and its container "UI/" + name in this world's engine context.</summary>
-    internal void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
-    {
-        Resources.RegisterAsset("UI/" + name, () =>
-        {
-            var builder = new UiDataStorageAssetBuilder<UiDataStorageAsset>("UI/" + name);
-            build(builder);
-            return builder.Build();
-        });
-        Scenes.Register(name, _ =>
-        {
-            SceneLoads[name] = SceneLoads.GetValueOrDefault(name) + 1;
-            var root = new GameObject("Panel");
-            var uiPanel = root.AddComponent<UiPanel>();
-            var storage = root.AddComponent<UiDataStorage>();
-            storage.asset = Resources.Load<UiDataStorageAsset>("UI/" + name);
-            var eventObject = new GameObject("PanelEventSystem");
-            eventObject.SetActive(false);
-            uiPanel.eventSystem = eventObject.AddComponent<EventSystem>();
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var raycaster = canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>();
-            raycaster.uiPanel = uiPanel;
-            uiPanel.dataStorage = storage;
-            uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-            uiPanel.canvases = [canvas];
-        });
-    }
+    internal void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build) =>
+        PanelScenes.Register(name, build, SceneLoads);
 }

@@ -315,7 +315,7 @@ public sealed class TemplateGameManagerMenusTests : IDisposable
             store.Default = 10;
             store.Add("basic", ProductClass.Basic, 2, 5);
         });
-        TemplateStoreScene.Register();
+        TemplateStoreScene.Register(world);
 
         Press(game.MainMenu!.PanelData!.storeBasicButton);
         world.Frames(3);

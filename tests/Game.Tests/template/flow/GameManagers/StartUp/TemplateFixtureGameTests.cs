@@ -21,7 +21,7 @@ public sealed class TemplateFixtureGameTests : IDisposable
     [Fact]
     public void FixtureGame_PlaysContinuesAfterARewardedAdvert_EndsBehindAnInterstitial_AndBuysThroughTheRoulette()
     {
-        TemplateStoreScene.Register();
+        TemplateStoreScene.Register(world);
         AdvertMediation.Simulation.RewardedSeconds = 0f;
         AdvertMediation.Simulation.InterstitialSeconds = 0f;
         world.StoreAcquisition = initialiser =>

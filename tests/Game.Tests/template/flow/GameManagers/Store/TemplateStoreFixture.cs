@@ -1,10 +1,7 @@
-using Engine.Assets;
 using Engine.Objects;
-using Engine.SceneGraph;
-using Engine.UI;
-using Engine.UI.Events;
 using Tarvo.Ui;
 using Template;
+using static Game.Tests.Template.Flow.GameManagers.PanelScenes;
 using static Template.TemplateStoreManager;
 
 namespace Game.Tests.Template.Flow.GameManagers.Store;
@@ -66,16 +63,11 @@ internal sealed class TemplateStoreFixtureManager : TemplateStoreManager
 internal static class TemplateStoreScene
 {
     /// <param name="animated">Gives the panel a root animation (its length is set by the test once the panel is there).</param>
-    public static void Register(bool animated = false)
-    {
-        string container = "UI/" + TemplateGameManager.StorePanelName;
-        Resources.RegisterAsset(container, () => BuildContainer(container, animated));
-        Scenes.Register(TemplateGameManager.StorePanelName, _ => BuildScene(container));
-    }
+    public static void Register(TemplateGameWorld world, bool animated = false) =>
+        world.RegisterPanel(TemplateGameManager.StorePanelName, builder => Fill(builder, animated));
 
-    private static UiDataStorageAsset BuildContainer(string name, bool animated)
+    private static void Fill(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, bool animated)
     {
-        var builder = new UiDataStorageAssetBuilder<UiDataStorageAsset>(name);
         var data = builder.Add<UiDataPanelStore>("store");
         data.productIcon = builder.Add<UiDataStorageNodeImage>("productIcon");
         data.productFooter = builder.Add<UiDataStorageNodeText>("productFooter");
@@ -116,30 +108,5 @@ internal static class TemplateStoreScene
         data.purchaseEffectButton = Button(builder, "purchaseEffectButton");
         if (animated)
             data.rootAnimate = builder.Add<UiDataStorageNodeAnimate>("rootAnimate");
-        return builder.Build();
-    }
-
-    private static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
-    {
-        var button = builder.Add<UiDataStorageNodeButton>(name);
-        button.singleTouch = false;
-        return button;
-    }
-
-    private static void BuildScene(string container)
-    {
-        var root = new GameObject(TemplateGameManager.StorePanelName);
-        var uiPanel = root.AddComponent<UiPanel>();
-        var storage = root.AddComponent<UiDataStorage>();
-        storage.asset = Resources.Load<UiDataStorageAsset>(container);
-        var events = new GameObject("EventSystem");
-        events.Transform.SetParent(root.Transform);
-        events.SetActive(false);
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = uiPanel;
-        uiPanel.dataStorage = storage;
-        uiPanel.eventSystem = events.AddComponent<EventSystem>();
-        uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-        uiPanel.canvases = [canvas];
     }
 }

@@ -19,7 +19,7 @@ public sealed class TemplateStorePanelRewardTests : IDisposable
     public void RewardButton_AwardsTheRewardWhenWatched_AndIsSpentEitherWay(bool watched)
     {
         AdvertMediation.Simulation.RewardedSeconds = watched ? 0f : 30f;
-        TemplateStoreScene.Register();
+        TemplateStoreScene.Register(world);
         TemplateStoreFixtureManager? store = null;
         world.StoreAcquisition = initialiser =>
         {

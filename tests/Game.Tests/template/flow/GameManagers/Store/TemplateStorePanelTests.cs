@@ -30,7 +30,7 @@ public sealed class TemplateStorePanelTests : IDisposable
     /// <summary>Starts the fixture game over a store stocked by <paramref name="stock"/>, holding <paramref name="currency"/>.</summary>
     private TestTemplateGameManager Start(Action<TemplateStoreFixtureManager> stock, int currency = 0, bool animated = false)
     {
-        TemplateStoreScene.Register(animated);
+        TemplateStoreScene.Register(world, animated);
         world.StoreAcquisition = initialiser =>
         {
             var made = initialiser.AcquireManager<TemplateStoreFixtureManager>();
