@@ -31,8 +31,17 @@ internal static class MenuScreens
             record.leaderboardButton = TemplateGameWorld.Button(builder, "leaderboard");
             record.rewardButton = TemplateGameWorld.Button(builder, "reward");
             record.rewardAmountText = builder.Add<UiDataStorageNodeNumberText>("rewardAmount");
-            foreach (var prefix in new[] { "storeBasic", "storePremium", "storeSpecial", "storeEnvironment", "storeCombined" })
-                AddStoreGroup(builder, record, prefix);
+            AddStoreGroup(builder, "storeBasic", out record.storeBasicButton, out record.storeBasicText, out record.storeBasicTextBackingImage,
+                out record.storeBasicBounce, out record.storeBasicButtonBadgeSelector, out record.storeBasicBadgeText);
+            AddStoreGroup(builder, "storePremium", out record.storePremiumButton, out record.storePremiumText, out record.storePremiumTextBackingImage,
+                out record.storePremiumBounce, out record.storePremiumButtonBadgeSelector, out record.storePremiumBadgeText);
+            AddStoreGroup(builder, "storeSpecial", out record.storeSpecialButton, out record.storeSpecialText, out record.storeSpecialTextBackingImage,
+                out record.storeSpecialBounce, out record.storeSpecialButtonBadgeSelector, out record.storeSpecialBadgeText);
+            AddStoreGroup(builder, "storeEnvironment", out record.storeEnvironmentButton, out record.storeEnvironmentText,
+                out record.storeEnvironmentTextBackingImage, out record.storeEnvironmentBounce, out record.storeEnvironmentButtonBadgeSelector,
+                out record.storeEnvironmentBadgeText);
+            AddStoreGroup(builder, "storeCombined", out record.storeCombinedButton, out record.storeCombinedText, out record.storeCombinedTextBackingImage,
+                out record.storeCombinedBounce, out record.storeCombinedButtonBadgeSelector, out record.storeCombinedBadgeText);
             record.settingsButton = TemplateGameWorld.Button(builder, "settings");
             record.settingsCloseButton = builder.Add<UiDataStorageNodeAntiButton>("settingsClose");
             record.settingsMenuSelector = builder.Add<UiDataStorageNodeSelectorToggle>("settingsMenu");
@@ -62,36 +71,16 @@ internal static class MenuScreens
         });
     }
 
-    private static void AddStoreGroup(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, UiDataPanelMainMenu record, string prefix)
+    /// <summary>The nodes of one store button group, named after <paramref name="prefix"/>.</summary>
+    private static void AddStoreGroup(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string prefix, out UiDataStorageNodeButton? button,
+        out UiDataStorageNodeText? text, out UiDataStorageNodeImage? backing, out UiDataStorageNodeBounce? bounce,
+        out UiDataStorageNodeSelectorToggle? badge, out UiDataStorageNodeNumberText? badgeText)
     {
-        var button = TemplateGameWorld.Button(builder, prefix + "Button");
-        var text = builder.Add<UiDataStorageNodeText>(prefix + "Text");
-        var backing = builder.Add<UiDataStorageNodeImage>(prefix + "TextBackingImage");
-        var bounce = builder.Add<UiDataStorageNodeBounce>(prefix + "Bounce");
-        var badge = builder.Add<UiDataStorageNodeSelectorToggle>(prefix + "ButtonBadgeSelector");
-        var badgeText = builder.Add<UiDataStorageNodeNumberText>(prefix + "BadgeText");
-        switch (prefix)
-        {
-            case "storeBasic":
-                (record.storeBasicButton, record.storeBasicText, record.storeBasicTextBackingImage, record.storeBasicBounce,
-                    record.storeBasicButtonBadgeSelector, record.storeBasicBadgeText) = (button, text, backing, bounce, badge, badgeText);
-                break;
-            case "storePremium":
-                (record.storePremiumButton, record.storePremiumText, record.storePremiumTextBackingImage, record.storePremiumBounce,
-                    record.storePremiumButtonBadgeSelector, record.storePremiumBadgeText) = (button, text, backing, bounce, badge, badgeText);
-                break;
-            case "storeSpecial":
-                (record.storeSpecialButton, record.storeSpecialText, record.storeSpecialTextBackingImage, record.storeSpecialBounce,
-                    record.storeSpecialButtonBadgeSelector, record.storeSpecialBadgeText) = (button, text, backing, bounce, badge, badgeText);
-                break;
-            case "storeEnvironment":
-                (record.storeEnvironmentButton, record.storeEnvironmentText, record.storeEnvironmentTextBackingImage, record.storeEnvironmentBounce,
-                    record.storeEnvironmentButtonBadgeSelector, record.storeEnvironmentBadgeText) = (button, text, backing, bounce, badge, badgeText);
-                break;
-            default:
-                (record.storeCombinedButton, record.storeCombinedText, record.storeCombinedTextBackingImage, record.storeCombinedBounce,
-                    record.storeCombinedButtonBadgeSelector, record.storeCombinedBadgeText) = (button, text, backing, bounce, badge, badgeText);
-                break;
-        }
+        button = TemplateGameWorld.Button(builder, prefix + "Button");
+        text = builder.Add<UiDataStorageNodeText>(prefix + "Text");
+        backing = builder.Add<UiDataStorageNodeImage>(prefix + "TextBackingImage");
+        bounce = builder.Add<UiDataStorageNodeBounce>(prefix + "Bounce");
+        badge = builder.Add<UiDataStorageNodeSelectorToggle>(prefix + "ButtonBadgeSelector");
+        badgeText = builder.Add<UiDataStorageNodeNumberText>(prefix + "BadgeText");
     }
 }
