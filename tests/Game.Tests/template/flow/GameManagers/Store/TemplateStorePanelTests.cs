@@ -75,6 +75,13 @@ public sealed class TemplateStorePanelTests : IDisposable
         shop.Add("premium", ProductClass.Premium, 3);
     }
 
+    /// <summary>Two special products "special0" and "special1" of their own cost 40, on pages of four unless <paramref name="pageMode"/> says otherwise.</summary>
+    private static void StockSpecials(TemplateStoreFixtureManager shop, PageMode pageMode = PageMode.Four)
+    {
+        shop.PageModes[ProductClass.Special] = pageMode;
+        shop.Add("special", ProductClass.Special, 2, cost: 40);
+    }
+
     [Fact]
     public void Pages_OfTenNinePerPageProducts_AreNineAndOne_AndTheNextClassStartsOnPageTwo()
     {
@@ -142,8 +149,7 @@ public sealed class TemplateStorePanelTests : IDisposable
         var game = Start(shop =>
         {
             Stock(shop);
-            shop.PageModes[ProductClass.Special] = PageMode.Line;
-            shop.Add("special", ProductClass.Special, 2, cost: 40);
+            StockSpecials(shop, PageMode.Line);
         });
 
         game.LoadStore(ProductClass.Basic, null, null);
@@ -219,8 +225,7 @@ public sealed class TemplateStorePanelTests : IDisposable
         var game = Start(shop =>
         {
             Stock(shop);
-            shop.PageModes[ProductClass.Special] = PageMode.Four;
-            shop.Add("special", ProductClass.Special, 2, cost: 40);
+            StockSpecials(shop);
         }, currency: 100);
         var panel = Open(game, ProductClass.Special);
         var special = Product("special1");
@@ -248,9 +253,8 @@ public sealed class TemplateStorePanelTests : IDisposable
     {
         var game = Start(shop =>
         {
-            shop.PageModes[ProductClass.Special] = PageMode.Four;
             shop.Catalogue.Add(("owned", ProductClass.Special, 10, true));
-            shop.Add("special", ProductClass.Special, 2, cost: 40);
+            StockSpecials(shop);
         }, currency: 100);
         var panel = Open(game, ProductClass.Special);
         var owned = Product("owned");
@@ -277,9 +281,8 @@ public sealed class TemplateStorePanelTests : IDisposable
     {
         var game = Start(shop =>
         {
-            shop.PageModes[ProductClass.Special] = PageMode.Four;
             shop.Effects.Add(ProductClass.Special);
-            shop.Add("special", ProductClass.Special, 2, cost: 40);
+            StockSpecials(shop);
         }, currency: 100);
         var panel = Open(game, ProductClass.Special);
         var ui = panel.PanelData!;
@@ -297,11 +300,7 @@ public sealed class TemplateStorePanelTests : IDisposable
     [Fact]
     public void RefusedPurchase_IsLogged_AndReleasesTheInputBlock()
     {
-        var game = Start(shop =>
-        {
-            shop.PageModes[ProductClass.Special] = PageMode.Four;
-            shop.Add("special", ProductClass.Special, 2, cost: 40);
-        }, currency: 100);
+        var game = Start(shop => StockSpecials(shop), currency: 100);
         var panel = Open(game, ProductClass.Special);
         int blocks = game.UiManager.BlockInputReferenceCount;
         var special = Product("special0");
@@ -323,11 +322,7 @@ public sealed class TemplateStorePanelTests : IDisposable
     [InlineData(true, 1)]
     public void CloseStore_PostsAStoreChangeOnce_OnlyAfterAChange(bool buy, int changes)
     {
-        var game = Start(shop =>
-        {
-            shop.PageModes[ProductClass.Special] = PageMode.Four;
-            shop.Add("special", ProductClass.Special, 2, cost: 40);
-        }, currency: 100);
+        var game = Start(shop => StockSpecials(shop), currency: 100);
         int posted = 0;
         game.Listen<NotificationStoreChange>(game, _ => posted++);
         int closed = 0;
