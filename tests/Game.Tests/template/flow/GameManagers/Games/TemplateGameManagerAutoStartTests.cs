@@ -5,11 +5,7 @@ namespace Game.Tests.Template.Flow.GameManagers.Games;
 
 public sealed class TemplateGameManagerAutoStartTests : IDisposable
 {
-    private const string AutoStartAndRestart = """
-        { "deepLinkSchemePrefix": "tarvo", "deepLinkIdentifier": "cannonball", "gameSettings": { "autoStartGame": true, "autoRestartGame": true } }
-        """;
-
-    private TemplateGameWorld world = new(AutoStartAndRestart);
+    private TemplateGameWorld world = new(Configuration(autoStart: true, autoRestart: true));
 
     public void Dispose() => world.Dispose();
 
@@ -59,9 +55,7 @@ public sealed class TemplateGameManagerAutoStartTests : IDisposable
     [Fact]
     public void AutoRestartGame_Instant_StartsOnceTheEndOfGameMenuHasLoaded()
     {
-        var game = world.Start();
-        game.HandleStartGame(StartGameReason.NewGame);
-        game.StopGame(StopGameReason.Failed, null);
+        var game = StartAndStop(StopGameReason.Failed);
         Assert.True(game.CanAutoRestartGame);
         game.Calls.Clear();
 
@@ -84,9 +78,7 @@ public sealed class TemplateGameManagerAutoStartTests : IDisposable
     public void AutoRestartGame_Delayed_StartsAfterTheDelay_AtTheLevelWhenItWasCompleted()
     {
         Restart(autoRestart: false);
-        var game = world.Start();
-        game.HandleStartGame(StartGameReason.NewGame);
-        game.StopGame(StopGameReason.LevelComplete, null);
+        var game = StartAndStop(StopGameReason.LevelComplete);
         game.Clock = 100f;
         game.Calls.Clear();
 
@@ -114,9 +106,7 @@ public sealed class TemplateGameManagerAutoStartTests : IDisposable
     public void AutoRestartGame_Delayed_WithoutTheSettingOrALevelComplete_StartsNoWait_AndStaysMarked()
     {
         Restart(autoRestart: false);
-        var game = world.Start();
-        game.HandleStartGame(StartGameReason.NewGame);
-        game.StopGame(StopGameReason.Failed, null);
+        var game = StartAndStop(StopGameReason.Failed);
         Assert.False(game.CanAutoRestartGame);
 
         game.AutoRestartGame(1f);
@@ -129,11 +119,24 @@ public sealed class TemplateGameManagerAutoStartTests : IDisposable
         Assert.Equal("Already waiting for auto-restart", error.Message);
     }
 
+    /// <summary>The game's configuration with the two game settings.</summary>
+    private static string Configuration(bool autoStart, bool autoRestart) =>
+        "{ \"deepLinkSchemePrefix\": \"tarvo\", \"deepLinkIdentifier\": \"cannonball\", \"gameSettings\": { \"autoStartGame\": "
+        + (autoStart ? "true" : "false") + ", \"autoRestartGame\": " + (autoRestart ? "true" : "false") + " } }";
+
+    /// <summary>A fresh world whose configuration has the two game settings.</summary>
     private void Restart(bool autoRestart, bool autoStart = true)
     {
         world.Dispose();
-        world = new TemplateGameWorld(
-            "{ \"deepLinkSchemePrefix\": \"tarvo\", \"deepLinkIdentifier\": \"cannonball\", \"gameSettings\": { \"autoStartGame\": "
-            + (autoStart ? "true" : "false") + ", \"autoRestartGame\": " + (autoRestart ? "true" : "false") + " } }");
+        world = new TemplateGameWorld(Configuration(autoStart, autoRestart));
+    }
+
+    /// <summary>Starts the game manager, then a new game, stopped with <paramref name="reason"/>.</summary>
+    private TestTemplateGameManager StartAndStop(StopGameReason reason)
+    {
+        var game = world.Start();
+        game.HandleStartGame(StartGameReason.NewGame);
+        game.StopGame(reason, null);
+        return game;
     }
 }
