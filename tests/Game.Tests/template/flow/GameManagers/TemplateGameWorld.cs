@@ -6,6 +6,7 @@ using Tarvo;
 using Tarvo.AssetManagement;
 using Template;
 using Game.Tests.Template.Flow.GameManagers.Basic;
+using Game.Tests.Template.Flow.Ui;
 
 namespace Game.Tests.Template.Flow.GameManagers;
 

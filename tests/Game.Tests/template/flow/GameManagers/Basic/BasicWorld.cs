@@ -8,7 +8,8 @@ using Tarvo;
 using Tarvo.Adverts;
 using Tarvo.Ui;
 using Template;
-using static Game.Tests.Template.Flow.GameManagers.PanelScenes;
+using Game.Tests.Template.Flow.Ui;
+using static Game.Tests.Template.Flow.Ui.PanelScenes;
 
 namespace Game.Tests.Template.Flow.GameManagers.Basic;
 

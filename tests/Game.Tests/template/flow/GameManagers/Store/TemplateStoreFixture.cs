@@ -1,7 +1,7 @@
 using Engine.Objects;
 using Tarvo.Ui;
 using Template;
-using static Game.Tests.Template.Flow.GameManagers.PanelScenes;
+using static Game.Tests.Template.Flow.Ui.PanelScenes;
 using static Template.TemplateStoreManager;
 
 namespace Game.Tests.Template.Flow.GameManagers.Store;

@@ -5,9 +5,9 @@ using Engine.UI;
 using Engine.UI.Events;
 using Tarvo.Ui;
 
-namespace Game.Tests.Template.Flow.GameManagers;
+namespace Game.Tests.Template.Flow.Ui;
 
-/// <summary>The panel scenes of the template manager fixtures: a container "UI/" + name that the test fills, and a scene over it.</summary>
+/// <summary>The panel scenes of the template fixtures: a container "UI/" + name that the test fills, and a scene over it.</summary>
 internal static class PanelScenes
 {
     /// <summary>A button of a fixture record; it takes any touch, not only the first.</summary>
@@ -21,9 +21,10 @@ internal static class PanelScenes
     /// <summary>
     /// Registers the container "UI/" + <paramref name="name"/>, filled by <paramref name="build"/>, and the scene
     /// <paramref name="name"/> over it (a panel with its data storage, an inactive event system and one canvas with a
-    /// raycaster); each build of the scene counts in <paramref name="sceneLoads"/>.
+    /// raycaster); each build of the scene counts in <paramref name="sceneLoads"/> and ends with <paramref name="built"/> on its canvas.
     /// </summary>
-    public static void Register(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build, Dictionary<string, int> sceneLoads)
+    public static void Register(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build, Dictionary<string, int> sceneLoads,
+        Action<Canvas>? built = null)
     {
         Resources.RegisterAsset("UI/" + name, () =>
         {
@@ -47,6 +48,7 @@ internal static class PanelScenes
             uiPanel.dataStorage = storage;
             uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
             uiPanel.canvases = [canvas];
+            built?.Invoke(canvas);
         });
     }
 }
