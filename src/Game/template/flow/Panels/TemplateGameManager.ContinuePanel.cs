@@ -187,25 +187,19 @@ public abstract partial class TemplateGameManager
                 panel.shareButton.pressedAction -= Share;
         }
 
-        private void Continue()
-        {
-            var data = ContinueData;
-            gameManager?.CloseContinue();
-            data?.Continue?.Invoke();
-        }
+        private void Continue() => CloseAndRun(data => data.Continue?.Invoke());
 
-        private void Skip()
-        {
-            var data = ContinueData;
-            gameManager?.CloseContinue();
-            data?.Skip?.Invoke(SkipType.Default);
-        }
+        private void Skip() => CloseAndRun(data => data.Skip?.Invoke(SkipType.Default));
 
-        private void Bypass()
+        private void Bypass() => CloseAndRun(data => data.Bypass?.Invoke());
+
+        /// <summary>Closes the offer through the manager, then runs the player's choice from the data the offer was shown with.</summary>
+        private void CloseAndRun(Action<ContinuePanelData> choice)
         {
             var data = ContinueData;
             gameManager?.CloseContinue();
-            data?.Bypass?.Invoke();
+            if (data != null)
+                choice(data);
         }
 
         private void Share() => gameManager?.ContinueShare();
