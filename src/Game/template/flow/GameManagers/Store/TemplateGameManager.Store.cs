@@ -39,7 +39,7 @@ public abstract partial class TemplateGameManager
     public void LoadStore(ProductClass productClass, Action? completionAction, Action? closedAction)
     {
         bool arrived = false;
-        var operation = new DefaultAsynchronousOperation<StorePanel>(panel =>
+        var operation = LoggedPanelLoad<StorePanel>(StorePanelName, panel =>
         {
             arrived = true;
             storePanel = panel;
@@ -55,8 +55,6 @@ public abstract partial class TemplateGameManager
             }
             HideBannerAdvert(true);
         });
-        operation.failedAction += error => Debug.LogError($"{GetType().Name}: the panel \"{StorePanelName}\" did not load: {error}");
-        operation.exceptionAction += exception => Debug.LogError($"{GetType().Name}: the panel \"{StorePanelName}\" failed to load: {exception.Message}");
         TemplateUiManager.Load(StorePanelName, this, new StorePanelData(productClass, StoreManager.ProductMap), operation, null, () =>
         {
             if (arrived)
