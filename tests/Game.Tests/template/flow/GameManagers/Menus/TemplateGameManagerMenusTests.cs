@@ -25,14 +25,7 @@ public sealed class TemplateGameManagerMenusTests : IDisposable
     private TestTemplateGameManager Start(Action<TemplateStoreFixtureManager>? store = null)
     {
         if (store != null)
-        {
-            world.StoreAcquisition = initialiser =>
-            {
-                var manager = initialiser.AcquireManager<TemplateStoreFixtureManager>();
-                store(manager);
-                return manager;
-            };
-        }
+            world.StoreAcquisition = TemplateStoreFixtureManager.Acquisition(store);
         var game = world.Start();
         Assert.NotNull(game.MainMenu);
         return game;

@@ -19,13 +19,12 @@ public sealed class TemplateMainMenuAdvertTests : IDisposable
     private (TestTemplateGameManager Game, TemplateStoreFixtureManager Store) Ready(bool gdpr)
     {
         TemplateStoreFixtureManager? store = null;
-        world.StoreAcquisition = initialiser =>
+        world.StoreAcquisition = TemplateStoreFixtureManager.Acquisition(made =>
         {
-            store = initialiser.AcquireManager<TemplateStoreFixtureManager>();
-            store.Default = 30;
-            store.Add("basic", ProductClass.Basic, 2, cost: 50);
-            return store;
-        };
+            store = made;
+            made.Default = 30;
+            made.Add("basic", ProductClass.Basic, 2, cost: 50);
+        });
         var game = world.Start(g => g.Gdpr = gdpr);
         world.Basic.RunUntil(() => game.AdvertManager.Activated, "the advert platform");
         if (gdpr)

@@ -24,16 +24,15 @@ public sealed class TemplateFixtureGameTests : IDisposable
         TemplateStoreScene.Register(world);
         AdvertMediation.Simulation.RewardedSeconds = 0f;
         AdvertMediation.Simulation.InterstitialSeconds = 0f;
-        world.StoreAcquisition = initialiser =>
+        world.StoreAcquisition = TemplateStoreFixtureManager.Acquisition(made =>
         {
-            var made = initialiser.AcquireManager<TemplateStoreFixtureManager>();
+            shop = made;
             made.Default = 150;
             made.Costs[ProductClass.Basic] = 100;
             made.Add("basic", ProductClass.Basic, 3, purchased: 2);
             made.PageModes[ProductClass.Premium] = PageMode.Four;
             made.Add("premium", ProductClass.Premium, 2, cost: 400);
-            return shop = made;
-        };
+        });
 
         // Start-up: the splash, the managers and the main menu in the first-launch state.
         var game = world.Start(g => g.Gdpr = false);

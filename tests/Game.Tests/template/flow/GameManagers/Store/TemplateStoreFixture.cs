@@ -51,6 +51,14 @@ internal sealed class TemplateStoreFixtureManager : TemplateStoreManager
     public override List<Product>? Activate() =>
         Catalogue.Select(entry => new Product(this, entry.Id, entry.Id + " name", null, null, entry.Class, entry.Purchased, entry.Cost)).ToList();
 
+    /// <summary>A store acquisition for <see cref="TemplateGameWorld.StoreAcquisition"/>: a fixture store, stocked by <paramref name="stock"/> once acquired.</summary>
+    public static Func<TemplateInitialiser, TemplateStoreManager> Acquisition(Action<TemplateStoreFixtureManager> stock) => initialiser =>
+    {
+        var made = initialiser.AcquireManager<TemplateStoreFixtureManager>();
+        stock(made);
+        return made;
+    };
+
     /// <summary>Adds <paramref name="count"/> products "prefix0", "prefix1"… of the class.</summary>
     public void Add(string prefix, ProductClass productClass, int count, int cost = 0, int purchased = 0)
     {

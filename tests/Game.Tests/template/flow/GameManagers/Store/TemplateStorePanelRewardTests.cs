@@ -21,14 +21,13 @@ public sealed class TemplateStorePanelRewardTests : IDisposable
         AdvertMediation.Simulation.RewardedSeconds = watched ? 0f : 30f;
         TemplateStoreScene.Register(world);
         TemplateStoreFixtureManager? store = null;
-        world.StoreAcquisition = initialiser =>
+        world.StoreAcquisition = TemplateStoreFixtureManager.Acquisition(made =>
         {
-            store = initialiser.AcquireManager<TemplateStoreFixtureManager>();
-            store.Default = 30;
-            store.PageModes[ProductClass.Special] = PageMode.Four;
-            store.Add("special", ProductClass.Special, 2, cost: 50);
-            return store;
-        };
+            store = made;
+            made.Default = 30;
+            made.PageModes[ProductClass.Special] = PageMode.Four;
+            made.Add("special", ProductClass.Special, 2, cost: 50);
+        });
         var game = world.Start();
         world.Basic.RunUntil(() => game.Calls.Contains("SetupScene"), "the load routine");
         game.UpdateGdpr();

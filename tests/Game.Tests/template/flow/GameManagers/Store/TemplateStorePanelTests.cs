@@ -31,13 +31,12 @@ public sealed class TemplateStorePanelTests : IDisposable
     private TestTemplateGameManager Start(Action<TemplateStoreFixtureManager> stock, int currency = 0, bool animated = false)
     {
         TemplateStoreScene.Register(world, animated);
-        world.StoreAcquisition = initialiser =>
+        world.StoreAcquisition = TemplateStoreFixtureManager.Acquisition(made =>
         {
-            var made = initialiser.AcquireManager<TemplateStoreFixtureManager>();
+            store = made;
             made.Default = currency;
             stock(made);
-            return store = made;
-        };
+        });
         return world.Start();
     }
 
