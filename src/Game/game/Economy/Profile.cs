@@ -9,7 +9,7 @@ namespace MetaGame;
 /// </summary>
 /// <remarks>
 /// Upgrade levels, best score, level, plays and the tutorial flag are stored as integers (the flag as 1 or 0);
-/// coin amounts as decimal text. A coin text that is not a whole number loads as 0 with a warning.
+/// coin amounts as decimal text. A coin text that is not a whole number loads as 0 and is reported to the store.
 /// </remarks>
 public sealed class Profile
 {
@@ -70,7 +70,7 @@ public sealed class Profile
         string text = Preferences.GetString(key, "0");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long amount))
             return amount;
-        Debug.LogWarning($"The stored coin amount under \"{key}\" is not a whole number (\"{text}\"); it loads as 0.");
+        Preferences.ReportUnreadable(key, text, "a coin amount of 0");
         return 0;
     }
 }
