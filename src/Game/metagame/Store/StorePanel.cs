@@ -651,6 +651,8 @@ public class StorePanel : UiManager.Panel
         var manager = gameManager;
         var store = Store;
         var ui = PanelData;
+        // The payment, the purchased flag and the selection of the new character reach the disk in one save.
+        using var save = Engine.Storage.Preferences.DeferSaves();
         try
         {
             product.Purchase(SetPurchase ? RandomUnlockCost : 0);
