@@ -130,6 +130,16 @@ public static class GdprPanelScene
         LinkButton(n, page, "partnerButton", "partnerLabel", new Vector2(220f, 110f));
         n.Button(page, "Forget", "forgetButton", "forgetLabel", new Vector2(0f, -40f), new Vector2(620f, 110f), Secondary, 42f);
         n.Button(page, "Access", "accessButton", "accessLabel", new Vector2(0f, -180f), new Vector2(620f, 110f), Secondary, 42f);
+        // How to reset the advertising identifier on either kind of phone, and a note while ad tracking is limited.
+        LinkButton(n, page, "iosResetButton", "iosResetLabel", new Vector2(-220f, -295f));
+        LinkButton(n, page, "androidResetButton", "androidResetLabel", new Vector2(220f, -295f));
+        var note = UiWidgets.RoundedImage(page, "LimitedNote", new Vector2(0f, -395f), new Vector2(760f, 70f), Row);
+        note.RaycastTarget = false;
+        n.Text(note.RectTransform, "limitedLabel", 32f, Gold, Vector2.Zero, new Vector2(740f, 66f));
+        note.GameObject.SetActive(false);
+        var limited = page.GameObject.AddComponent<UiSelectorPopulatorEnable>();
+        limited.selectorData = n.Node<UiDataStorageNodeSelectorToggle>("limitedSelector");
+        limited.stateList = [new UiSelectorPopulatorEnable.State { state = "On", enableList = [note.GameObject] }];
         n.Button(page, "Back", "backButton", "backLabel", new Vector2(0f, -500f), new Vector2(460f, 100f), Quiet, 40f);
         return page.GameObject;
     }
