@@ -73,6 +73,7 @@ public static class ContentRegistry
         Collect.CoinCollectorTemplate.Register();
         Collect.ExchangePictures.RegisterAll();
         Effects.Pictures.RegisterAll();
+        Meta.GameStoreSettings.Register();
         Effects.ToastTemplates.RegisterAll();
         Effects.TrailTemplate.Register();
     }
