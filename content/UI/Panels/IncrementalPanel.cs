@@ -301,7 +301,7 @@ public static class IncrementalPanel
         shineAnimation.Clip = shineAnimation.GetClip("shine");
         shine.GameObject.SetActive(false);
 
-        var confetti = Confetti(rect);
+        var confetti = Confetti(rect, new Vector2(0f, 150f), 400f);
 
         var button = card.GameObject.AddComponent<UpgradeButton>();
         button.upgradeId = id;
@@ -317,10 +317,10 @@ public static class IncrementalPanel
         _ = confetti;
     }
 
-    /// <summary>A burst of confetti from the button's top edge, inactive until the button plays it.</summary>
-    private static ParticleSystem Confetti(RectTransform parent)
+    /// <summary>A burst of confetti from a strip <paramref name="width"/> wide at <paramref name="position"/>, still until played.</summary>
+    internal static ParticleSystem Confetti(RectTransform parent, Vector2 position, float width, int count = 50)
     {
-        var rect = UiWidgets.Rect(parent, "Confetti", new Vector2(0f, 150f), new Vector2(400f, 10f));
+        var rect = UiWidgets.Rect(parent, "Confetti", position, new Vector2(width, 10f));
         var particles = rect.GameObject.AddComponent<ParticleSystem>();
         var main = particles.Main;
         main.Duration = 1f;
@@ -331,7 +331,7 @@ public static class IncrementalPanel
         main.StartSize = new MinMaxCurve(14f, 26f);
         main.StartRotation = new MinMaxCurve(0f, 360f);
         main.GravityModifier = 80f;
-        main.MaxParticles = 80;
+        main.MaxParticles = count * 2;
         var palette = new Gradient(
             [
                 new GradientColorKey { Color = new Color(1f, 0.25f, 0.35f), Time = 0.25f },
@@ -344,10 +344,10 @@ public static class IncrementalPanel
         main.SimulationSpace = ParticleSystemSimulationSpace.Local;
         var emission = particles.Emission;
         emission.RateOverTime = 0f;
-        emission.SetBursts(new ParticleBurst(0f, 40, 60));
+        emission.SetBursts(new ParticleBurst(0f, count * 4 / 5, count * 6 / 5));
         var shape = particles.Shape;
         shape.ShapeType = ParticleShapeType.Box;
-        shape.Scale = new Vector3(400f, 10f, 1f);
+        shape.Scale = new Vector3(width, 10f, 1f);
         shape.Rotation = new Vector3(90f, 0f, 0f);
         var renderer = rect.GameObject.AddComponent<UIParticleRenderer>();
         renderer.Texture = Resources.Load<Sprite>(Effects.Pictures.Confetti)?.Texture;

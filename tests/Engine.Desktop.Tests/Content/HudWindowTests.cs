@@ -36,6 +36,7 @@ public sealed class HudWindowTests
         Preferences.DeleteAll();
         Preferences.SetInt("Incremental_ftueCompleted", 1);
         Preferences.SetString("Incremental_Coins", "12345");
+        Preferences.SetInt("StoreManager_Currency", 1000);
         Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
         Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
         Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
@@ -67,6 +68,20 @@ public sealed class HudWindowTests
         Assert.True(panel.IsIapOpen);
         Assert.False(panel.AreSettingsOpen);
         Save("hud-exchange.png");
+
+        panel.TabSelected(Find("CharactersTab").GetComponent<TabInstance>()!);
+        for (int i = 0; i < 300 && boot.MetaGame.storePanel == null; i++)
+            host.RunFrames(1, WindowFixture.FrameTime);
+        host.RunFrames(60, WindowFixture.FrameTime);
+        Assert.True(boot.MetaGame.IsStoreOpen);
+        Assert.False(panel.IsIapOpen);
+        Save("store.png");
+
+        var store = boot.MetaGame.storePanel!;
+        store.PanelData!.purchaseButton!.OnPressed(null);
+        host.RunFrames(40, WindowFixture.FrameTime);
+        Assert.True(store.PanelData.purchaseEffectSelector!.CurrentBooleanState);
+        Save("store-unlocked.png");
     }
 
     /// <summary>Keeps a copy of the next frame for looking at by hand.</summary>
