@@ -84,6 +84,33 @@ public sealed class HudWindowTests
         Save("store-unlocked.png");
     }
 
+    [WindowFact]
+    public void ConsentInformationPage_DrawsItsLinksAndTheLimitedNote()
+    {
+        window.NewWorld();
+        Preferences.DeleteAll();
+        Engine.Services.Device.DeviceLocale.CountryOverride = "DE";
+        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
+        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
+        Engine.UI.Text.FontAsset.RegisterLoader();
+        ContentRegistry.RegisterAll();
+        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        var host = window.Host;
+        host.RunFrames(1, WindowFixture.FrameTime);
+        var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
+            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        for (int i = 0; i < 600 && boot.MetaGame is not { ShowingGdpr: true }; i++)
+            host.RunFrames(1, WindowFixture.FrameTime);
+        host.RunFrames(30, WindowFixture.FrameTime);
+        var panel = boot.MetaGame!.GdprPanelOpen!;
+        panel.PanelData!.settingsButton!.OnPressed(null);
+        host.RunFrames(5, WindowFixture.FrameTime);
+        panel.PanelData.informationButton!.OnPressed(null);
+        panel.PanelData.limitedSelector!.CurrentBooleanState = true;
+        host.RunFrames(10, WindowFixture.FrameTime);
+        Save("consent-information.png");
+    }
+
     /// <summary>Keeps a copy of the next frame for looking at by hand.</summary>
     private void Save(string name)
     {
