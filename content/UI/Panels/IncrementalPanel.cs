@@ -386,23 +386,28 @@ public static class IncrementalPanel
 
     private static void BuildSettings(Builder b, Transform parent)
     {
-        var menu = Anchored(parent, "SettingsMenu", new Vector2(1f, 0f), new Vector2(HudAnimations.SettingsRestX + 1150f, 620f + HudAnimations.BannerSpace), new Vector2(520f, 560f));
-        menu.Pivot = new Vector2(1f, 0.5f);
+        // Anchored by its bottom edge: the rows stack down from the header and the card fits them.
+        var menu = Anchored(parent, "SettingsMenu", new Vector2(1f, 0f), new Vector2(HudAnimations.SettingsRestX + 1150f, 340f + HudAnimations.BannerSpace), new Vector2(520f, 560f));
+        menu.Pivot = new Vector2(1f, 0f);
         b.Slide(menu, "settingsMenuAnimate", HudAnimations.SettingsShowPath, offAtStart: true);
         var card = UiWidgets.RoundedImage(menu, "Card", Vector2.Zero, Vector2.Zero, Card);
         Stretch(card.RectTransform);
-        b.Text(card.Transform, "settingsTitle", 50f, Color.White, new Vector2(-40f, 215f), new Vector2(380f, 80f), TextAlignment.MiddleLeft);
-        var close = UiWidgets.RoundedImage(card.Transform, "CloseButton", new Vector2(195f, 215f), new Vector2(90f, 90f), new Color(0.8f, 0.25f, 0.3f));
+        var header = UiWidgets.Rect(card.Transform, "Header", Vector2.Zero, new Vector2(460f, 90f));
+        b.Text(header, "settingsTitle", 50f, Color.White, new Vector2(-40f, 0f), new Vector2(380f, 80f), TextAlignment.MiddleLeft);
+        var close = UiWidgets.RoundedImage(header, "CloseButton", new Vector2(185f, 0f), new Vector2(90f, 90f), new Color(0.8f, 0.25f, 0.3f));
         UiWidgets.Label(close.Transform, "Cross", new LocalisationString(string.Empty), 56f, Color.White, Vector2.Zero, new Vector2(90f, 90f)).Text = "X";
         close.GetComponentInChildren<TarvoSdfText>()!.RaycastTarget = false;
         b.NodeButton(close, "settingsButton");
-        var sound = SettingRow(b, card.RectTransform, "SoundRow", HudPictures.SoundIcon, "soundLabel", "soundSettingButton", 80f);
+        var sound = SettingRow(b, card.RectTransform, "SoundRow", HudPictures.SoundIcon, "soundLabel", "soundSettingButton", 0f);
         Switch(b, sound, "soundEnabledSelector");
-        var haptic = SettingRow(b, card.RectTransform, "HapticRow", HudPictures.VibrationIcon, "hapticLabel", "hapticSettingButton", -55f);
+        var haptic = SettingRow(b, card.RectTransform, "HapticRow", HudPictures.VibrationIcon, "hapticLabel", "hapticSettingButton", 0f);
         Switch(b, haptic, "hapticEnabledSelector");
-        var gdpr = SettingRow(b, card.RectTransform, "GdprRow", HudPictures.ConsentIcon, "gdprLabel", "gdprButton", -190f);
-        // The consent row shows only where consent rules apply.
+        var gdpr = SettingRow(b, card.RectTransform, "GdprRow", HudPictures.ConsentIcon, "gdprLabel", "gdprButton", 0f);
+        // The consent row shows only where consent rules apply; the card then grows by one row.
         b.Enable(card.GameObject, "gdprSelector", ("On", [gdpr.GameObject]));
+        var stack = menu.GameObject.AddComponent<StackedRows>();
+        stack.rows = [header, sound.RectTransform, haptic.RectTransform, gdpr.RectTransform];
+        stack.Arrange();
     }
 
     private static TarvoImage SettingRow(Builder b, RectTransform card, string name, string iconPath, string label, string buttonNode, float y)

@@ -77,6 +77,15 @@ public sealed class HudControlsTests
         Assert.False(Find("SwitchOff").GameObject.ActiveSelf);
         Assert.True(Find("SettingsTabSelected").GameObject.ActiveSelf);
         Assert.True(Find("Upgrades").AnchoredPosition.Y < 0f, "the upgrade area is still in sight");
+
+        // Outside consent regions the consent row is hidden and the card fits the other rows; it grows by one row with it.
+        Assert.False(Find("GdprRow").GameObject.ActiveSelf);
+        float height = Find("SettingsMenu").SizeDelta.Y;
+        panel.incrementalUI!.gdprSelector!.CurrentBooleanState = true;
+        host.RunFrames(2);
+        Assert.True(Find("GdprRow").GameObject.ActiveInHierarchy);
+        Assert.Equal(height + Find("GdprRow").SizeDelta.Y + 20f, Find("SettingsMenu").SizeDelta.Y, 1);
+        Assert.True(Find("GdprRow").AnchoredPosition.Y < Find("HapticRow").AnchoredPosition.Y);
     }
 
     [Fact]
