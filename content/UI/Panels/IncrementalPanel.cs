@@ -244,8 +244,11 @@ public static class IncrementalPanel
         pulse.Clip = pulse.GetClip("pulse");
         pulse.PlayAutomatically = true;
 
-        var pointer = Anchored(parent, "FtueArrow", new Vector2(0.5f, 0f), new Vector2(-250f, HudAnimations.UpgradesRestY + 240f), new Vector2(130f, 130f));
-        var arrow = Picture(pointer, "Arrow", HudPictures.PowerIcon, Vector2.Zero, new Vector2(130f, 130f));
+        var pointer = Anchored(parent, "FtueArrow", new Vector2(0.5f, 0f), new Vector2(-250f, HudAnimations.UpgradesRestY + 250f), new Vector2(150f, 150f));
+        var disc = UiWidgets.Rect(pointer, "Disc", Vector2.Zero, new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
+        disc.Sprite = ProceduralSprites.Circle(128);
+        disc.RaycastTarget = false;
+        var arrow = Picture(pointer, "Arrow", HudPictures.PowerIcon, Vector2.Zero, new Vector2(110f, 110f));
         arrow.RectTransform.LocalRotation = Quaternion.Euler(0f, 0f, 180f);
         var bob = pointer.GameObject.AddComponent<ClipAnimation>();
         bob.AddClip(Resources.Load<AnimationClip>(HudAnimations.PulsePath)!, "pulse");

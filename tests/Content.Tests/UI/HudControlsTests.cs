@@ -127,4 +127,22 @@ public sealed class HudControlsTests
         Assert.False(Find("ExchangePanel").GameObject.ActiveSelf);
         Assert.Equal(Content.UI.HudAnimations.UpgradesRestY, Find("Upgrades").AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void CoinFlight_LandsOnTheTopBarsCoinIcon()
+    {
+        using var world = new EngineWorld();
+        var (host, _, meta) = Start(world);
+        var panel = meta.IncrementalPanel!;
+        var collector = Assert.IsType<CoinCollectorVFX>(panel.collectDialogue!.coinCollector);
+        var icon = Find("CoinIcon");
+
+        collector.CollectMidGame(panel.incrementalUI!.topBarCurrency, icon, 0, 10, IncrementalCoinCollector.DefaultHeight);
+        collector.OnQuickCoinsReady();
+        RunUntil(host, () => !collector.FlightInProgress, 600, "the coin flight's end");
+
+        var landed = collector.Transform.GetChild(0).Position;
+        var target = icon.TransformPoint(new Engine.Maths.Vector3(icon.Rect.Center.X, icon.Rect.Center.Y, 0f));
+        Assert.True(Engine.Maths.Vector3.Distance(landed, target) < 1f, $"the coins landed at {landed}, the icon is at {target}");
+    }
 }
