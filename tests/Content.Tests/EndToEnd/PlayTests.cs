@@ -231,8 +231,14 @@ public sealed class PlayTests
         game.RunUntil(() => meta.IsStoreOpen && meta.storePanel != null, 300, "the store's opening");
         game.Frames(60);
         Assert.Equal(GameState.Idle, game.Run.gameState);
+        Assert.False(meta.CanStartMinigame);
+        // No run may start until the store has closed, closing animation included.
+        void WhileClosing() => Assert.Equal(!meta.IsStoreOpen, meta.CanStartMinigame);
+        game.FrameRan += WhileClosing;
         game.Tap(PlaySession.FirstNamed("Back", Content.UI.Panels.StorePanelScene.Name));
         game.RunUntil(() => !meta.IsStoreOpen, 300, "the store's closing");
+        game.FrameRan -= WhileClosing;
+        Assert.True(meta.CanStartMinigame);
         game.Frames(70);
 
         game.Tap(PlaySession.Named("TabBar", "ExchangeTab"));

@@ -4,6 +4,7 @@ using Engine.Services.Device;
 using Engine.Storage;
 using Game.Tests.Metagame.Initialisation;
 using MetaGame;
+using Tarvo;
 
 namespace Game.Tests.Metagame.Manager;
 
@@ -119,5 +120,27 @@ public sealed class MetaGameManagerStartUpTests : IDisposable
 
         Assert.Equal(lowered, world.Initialiser!.GameExperimentManager.loweredDistance!.Value);
         Assert.Equal(expected, player!.DistanceToScoreScale);
+    }
+
+    [Fact]
+    public void SpecialOffer_SwitchedOnWhileRunning_StaysOff_ForTheRestOfTheSession()
+    {
+        World(adverts: false);
+        world!.Start();
+        var meta = world.Meta!;
+        var special = world.Initialiser!.GameExperimentManager.specialRewarded!;
+        Assert.False(special.Value);
+
+        Assert.True(((global::Template.IVariable)special).Set("true"));
+        for (int run = 0; run < 8; run++)
+        {
+            meta.StartMiniGame(0.5f);
+            meta.EndMiniGame(10, 1, Array.Empty<LogParameter>());
+            meta.Collect(MetaGameManager.RewardType.none);
+            meta.CoinsCollected();
+        }
+
+        Assert.True(special.Value);
+        Assert.Equal(-1, meta.PlaysToNextSpecialOffer);
     }
 }
