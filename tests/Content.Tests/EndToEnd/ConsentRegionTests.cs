@@ -2,7 +2,6 @@ using System.Globalization;
 using Content.Tests.EndToEnd.Fixtures;
 using Content.UI.Panels;
 using Engine.Runtime;
-using Engine.Services;
 using Engine.Services.Adverts;
 using Engine.UI;
 using Game;
@@ -12,23 +11,6 @@ namespace Content.Tests.EndToEnd;
 /// <summary>The real game from a fresh data folder in a consent region: the consent panel comes first and holds analytics and the advert SDK's consent until answered.</summary>
 public sealed class ConsentRegionTests
 {
-    /// <summary>The lines the analytics stand-in wrote to the local event log.</summary>
-    private static List<string> AnalyticsLines(PlaySession game)
-    {
-        var path = Path.Combine(game.DataFolder, LocalEventLog.FileName);
-        if (!File.Exists(path))
-            return new List<string>();
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        var lines = new List<string>();
-        while (reader.ReadLine() is { } line)
-        {
-            if (line.Contains("\"source\":\"analytics\"", StringComparison.Ordinal))
-                lines.Add(line);
-        }
-        return lines;
-    }
-
     [Fact]
     public void ConsentRegion_MeetsTheConsentPanelFirst_WithNoAnalyticsNorAdvertConsent_UntilAccepted_ThenPlays()
     {
@@ -40,7 +22,7 @@ public sealed class ConsentRegionTests
         Assert.False(meta.Ready);
         Assert.False(game.Run.Enabled);
         Assert.NotNull(game.Initialiser.LogoSplash);
-        Assert.Empty(AnalyticsLines(game));
+        Assert.Empty(game.AnalyticsEvents());
         Assert.False(AdvertMediation.HasUserConsent());
         Assert.False(AdvertMediation.IsAgeRestrictedUser());
         Assert.False(AdvertMediation.IsDoNotSell());
@@ -66,7 +48,7 @@ public sealed class ConsentRegionTests
 
         Assert.True(earned > 0);
         Assert.Equal(earned.ToString(CultureInfo.InvariantCulture), game.OnDisk("Incremental_Coins"));
-        game.RunUntil(() => AnalyticsLines(game).Count > 0, 600, "analytics events after consent");
+        game.RunUntil(() => game.AnalyticsEvents().Count > 0, 600, "analytics events after consent");
         Assert.DoesNotContain(game.World.Log, line => line.StartsWith("Error", StringComparison.Ordinal) || line.StartsWith("Exception", StringComparison.Ordinal));
     }
 }

@@ -171,6 +171,11 @@ public sealed class PlayTests
         game.RunUntil(() => AdvertMediation.ShowingAdvert == null && game.Meta.totalInterstitialAds >= 1, 60 * 10, "the interstitial's end");
         Assert.True(Convert.ToInt32(game.OnDisk(TotalInterstitialAdsKey), CultureInfo.InvariantCulture) >= 1);
         Assert.True(seen.InterstitialAfterRuns >= frequency, $"the interstitial came after {seen.InterstitialAfterRuns} runs");
+        string interstitial = Template.TemplateAnalyticsManager.AdvertEventPrefix + Template.TemplateAnalyticsManager.GetAdvertTypeKey(Tarvo.Adverts.AdType.Interstitial);
+        game.RunUntil(() => game.AnalyticsEventNames().Contains(interstitial + "_shown"), 120, "the interstitial's served event");
+        var names = game.AnalyticsEventNames();
+        Assert.True(names.IndexOf(interstitial + "_started") is >= 0 and var started && started < names.IndexOf(interstitial + "_shown"),
+            "the interstitial's start was not logged before it was served");
         if (game.Run.unlockManager != null && game.Run.unlockManager.currentReward(2) != null)
             Assert.True(seen.ItemUnlock, "the unlock of level 2 showed no item-unlock dialogue");
         NoErrors(game);

@@ -173,6 +173,29 @@ internal sealed class PlaySession : IDisposable
         WaitUntilReady();
     }
 
+    /// <summary>The lines the analytics stand-in wrote to the local event log of the data folder, in order.</summary>
+    public List<JsonElement> AnalyticsEvents()
+    {
+        var path = Path.Combine(DataFolder, Engine.Services.LocalEventLog.FileName);
+        var lines = new List<JsonElement>();
+        if (!File.Exists(path))
+            return lines;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0)
+                continue;
+            var element = JsonDocument.Parse(line).RootElement.Clone();
+            if (element.GetProperty("source").GetString() == "analytics")
+                lines.Add(element);
+        }
+        return lines;
+    }
+
+    /// <summary>The names of <see cref="AnalyticsEvents"/>.</summary>
+    public List<string> AnalyticsEventNames() => AnalyticsEvents().Select(line => line.GetProperty("name").GetString() ?? string.Empty).ToList();
+
     /// <summary>The game quits as the host would end it (quit hooks, then the preference store saved), and a new engine context starts the first scene on the same folder.</summary>
     /// <remarks>The seeding action of the first start does not run again.</remarks>
     public void RestartProcess()
