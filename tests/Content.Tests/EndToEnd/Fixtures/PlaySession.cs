@@ -76,12 +76,15 @@ internal sealed class PlaySession : IDisposable
         }
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; the placeholder network's threads get a moment each frame.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; after the first 30 frames
+    /// each frame waits a millisecond, so that the placeholder network's threads answer on a busy machine.
+    /// </summary>
     public void RunUntil(Func<bool> done, int maxFrames, string what)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
         {
-            Thread.Sleep(0);
+            Thread.Sleep(i < 30 ? 0 : 1);
             Frames(1);
         }
         Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
