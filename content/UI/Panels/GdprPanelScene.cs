@@ -57,7 +57,6 @@ public static class GdprPanelScene
         var n = new Nodes(container);
 
         var screen = UiWidgets.Stretch(canvas.Transform, "Screen");
-        var group = screen.GameObject.AddComponent<CanvasGroup>();
         var dim = UiWidgets.Stretch(screen, "Dim").GameObject.AddComponent<TarvoImage>();
         dim.Color = Dim;
         dim.RaycastTarget = true;
@@ -71,10 +70,13 @@ public static class GdprPanelScene
             (GdprMode.Information, Information(n, card)),
             (GdprMode.Access, Access(n, card)),
         };
-        var binding = screen.GameObject.AddComponent<GdprModePages>();
-        binding.modeData = n.Node<UiDataStorageNodeSelectorGdprMode>("modeSelector");
-        binding.group = group;
-        binding.pages = pages.ToArray();
+        // Each mode with a page shows the dimmed screen, the card and its page; None (and a mode without a page) shows
+        // nothing, so the panel lets taps through.
+        var modes = screen.GameObject.AddComponent<UiSelectorPopulatorEnable>();
+        modes.selectorData = n.Node<UiDataStorageNodeSelectorGdprMode>("modeSelector");
+        modes.stateList = pages.Select(p => new UiSelectorPopulatorEnable.State { state = p.Item1.ToString(), enableList = [dim.GameObject, card.GameObject, p.Item2] }).ToArray();
+        dim.GameObject.SetActive(false);
+        card.GameObject.SetActive(false);
 
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();
