@@ -15,12 +15,17 @@ internal sealed class Player(MetaGameManager meta, IncrementalGameManager run, S
 {
     private const string Coins = "Incremental_Coins";
     private const string Gems = "StoreManager_Currency";
+    private const string Browsed = "StoreManager_Selected_*";
 
     private static readonly string[] Kinds = ["run", "upgrade", "exchange", "purchase"];
 
-    public void Act(string prefer)
+    /// <summary>Takes one action: <paramref name="prefer"/> when the game allows it, else what leads to it, else a seeded draw.</summary>
+    /// <returns>Whether the preferred action was taken.</returns>
+    public bool Act(string prefer)
     {
-        string kind = Array.IndexOf(Kinds, prefer) >= 0 && CanDo(prefer) ? prefer : Kinds[random.Next(Kinds.Length)];
+        string kind = Kinds[random.Next(Kinds.Length)];
+        if (Array.IndexOf(Kinds, prefer) >= 0)
+            kind = CanDo(prefer) ? prefer : prefer == "upgrade" && CanDo("exchange") ? "exchange" : "run";
         if (!CanDo(kind))
             kind = "run";
         switch (kind)
@@ -38,14 +43,14 @@ internal sealed class Player(MetaGameManager meta, IncrementalGameManager run, S
                 Run();
                 break;
         }
+        return kind == prefer;
     }
 
     private bool CanDo(string kind) => kind switch
     {
         "upgrade" => AffordableUpgrade() is not null,
         "exchange" => Offers().Any(offer => offer.gemsAmount <= meta.GameStoreManager.Currency),
-        "purchase" => meta.GameStoreManager.Currency >= StorePanel.RandomUnlockCost
-            && meta.GameStoreManager.GetUnpurchasedProductCount(Template.TemplateStoreManager.ProductClass.Special) > 0,
+        "purchase" => true,
         _ => true,
     };
 
@@ -56,8 +61,9 @@ internal sealed class Player(MetaGameManager meta, IncrementalGameManager run, S
     private IapButton[] Offers() =>
         OnDisplay<IapStore>().FirstOrDefault()?.buttonRoot?.GameObject.GetComponentsInChildren<IapButton>(true) ?? [];
 
+    /// <summary>An upgrade the coins (or a free offer) pay for, never the launch power: runs stay short over many starts.</summary>
     private UpgradeButton? AffordableUpgrade() =>
-        OnDisplay<UpgradeButton>().Where(button => button.GameObject.ActiveInHierarchy && button.Interactable && OnScreen(button)
+        OnDisplay<UpgradeButton>().Where(button => button.UpgradeId != UpgradeId.Upgrade0 && button.GameObject.ActiveInHierarchy && button.Interactable && OnScreen(button)
             && (button.HasFreeUpgrade || meta.ProfileManager.GetUpgradeCost(button.UpgradeId) <= meta.ProfileManager.GetCurrency(CurrencyId.Coins)))
             .OrderBy(_ => random.Next()).FirstOrDefault();
 
@@ -75,15 +81,18 @@ internal sealed class Player(MetaGameManager meta, IncrementalGameManager run, S
     private void Run()
     {
         var profile = meta.ProfileManager;
-        int plays = profile.TotalPlays + 1;
+        int plays = profile.TotalPlays == int.MaxValue ? int.MaxValue : profile.TotalPlays + 1;
         var launch = Begin("run", new() { ["Incremental_totalPlays"] = StoredState.Int(plays) },
             ["Incremental_bestScore"], [Coins, Gems]);
-        Tap(new Vector2(Engine.Runtime.Screen.Width / 2f, Engine.Runtime.Screen.Height / 2f));
-        RunUntil(() => profile.TotalPlays == plays, 60 * 120, "the end of the run");
-        End(launch);
-
+        // A dialogue or an advert may still take the first tap: tap again until the cannon fires.
+        for (int i = 0; i < 20 && run.gameState == GameState.Idle; i++)
+        {
+            Tap(new Vector2(Engine.Runtime.Screen.Width / 2f, Engine.Runtime.Screen.Height / 2f));
+            Frames(30);
+        }
         var dialogue = meta.IncrementalPanel!.collectDialogue!;
-        RunUntil(() => dialogue.IsVisible, 600, "the collect dialogue");
+        RunUntil(() => dialogue.IsVisible, 60 * 120, $"the end of the run and its collect dialogue (state {run.gameState})");
+        End(launch);
         Frames(60);
         long credit = MultiplySaturating(meta.currentScoreCurrency, meta.CollectMultiplier(MetaGameManager.RewardType.none));
         var collect = Begin("collect", new() { [Coins] = CoinText(Saturate(profile.GetCurrency(CurrencyId.Coins), credit)) }, [], []);
@@ -155,27 +164,38 @@ internal sealed class Player(MetaGameManager meta, IncrementalGameManager run, S
         RunUntil(() => !receipt.isActive, 120, "the receipt's close");
     }
 
-    /// <summary>The character store opened, a random unlock bought and chosen, and the store closed.</summary>
+    /// <summary>The character store opened, a random unlock bought and chosen while gems and characters last, and the store closed.</summary>
     private void Purchase()
     {
         meta.gameExperimentManager.BuyIndividualCharacters = false;
-        var open = Begin("store-open", new(), ["StoreManager_Selected_*"], []);
+        // The store marks the character it shows as selected, owned or not, while the player browses (and while the
+        // random unlock spins): those marks are free to change during a visit.
+        // Opening the store grants the free characters (the default one and the random pick) their purchased marks.
+        var open = Begin("store-open", new(), ["StoreManager_Purchased_*"], [Browsed]);
         meta.StoreButton(false);
         RunUntil(() => meta.storePanel != null, 300, "the store's load");
         Frames(3);
         End(open);
         var panel = meta.storePanel!;
         int gems = meta.GameStoreManager.Currency;
-        var purchase = Begin("purchase", new() { [Gems] = StoredState.Int(gems - StorePanel.RandomUnlockCost) },
-            ["StoreManager_Purchased_*", "StoreManager_Selected_*"], []);
-        panel.PanelData!.purchaseButton!.OnPressed(null);
-        RunUntil(() => meta.canCloseStore && meta.lastSelectedPurchasedProduct != null, 600, "the unlock");
-        End(purchase);
+        bool canBuy = gems >= StorePanel.RandomUnlockCost
+            && meta.GameStoreManager.GetUnpurchasedProductCount(Template.TemplateStoreManager.ProductClass.Special) > 0;
+        if (canBuy)
+            Buy(panel, gems);
         Frames(30);
-        var close = Begin("store-close", new(), ["CharManagerLastCharacter", "StoreManager_Selected_*"], []);
+        var close = Begin("store-close", new(), ["CharManagerLastCharacter"], [Browsed]);
         meta.StoreButton(true);
         RunUntil(() => !meta.IsStoreOpen, 300, "the store's close");
         End(close);
+    }
+
+    private void Buy(StorePanel panel, int gems)
+    {
+        var purchase = Begin("purchase", new() { [Gems] = StoredState.Int(gems - StorePanel.RandomUnlockCost) },
+            ["StoreManager_Purchased_*"], [Browsed]);
+        panel.PanelData!.purchaseButton!.OnPressed(null);
+        RunUntil(() => meta.canCloseStore && meta.lastSelectedPurchasedProduct != null, 600, "the unlock");
+        End(purchase);
     }
 
     private static long Saturate(long a, long b) => b > 0 && a > long.MaxValue - b ? long.MaxValue : a + b;

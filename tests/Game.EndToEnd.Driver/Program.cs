@@ -97,8 +97,8 @@ public static class Program
         for (int done = 0; actions == 0 || done < actions; done++)
         {
             host.RunFrames(20 + random.Next(20));
-            player.Act(prefer);
-            prefer = string.Empty;
+            if (player.Act(prefer))
+                prefer = string.Empty;
         }
         return 0;
     }
