@@ -135,7 +135,7 @@ public partial class MetaGameManager
 
         gameInProgress = false;
         minigameTime = Time.RealtimeSinceStartup - minigameTime;
-        profile.TotalPlays++;
+        profile.TotalPlays = profile.TotalPlays == int.MaxValue ? int.MaxValue : profile.TotalPlays + 1;
 
         var logged = new List<LogParameter>(parameters ?? Array.Empty<LogParameter>())
         {
