@@ -9,7 +9,7 @@ namespace MetaGame;
 /// </summary>
 /// <remarks>
 /// Upgrade levels, best score, level, plays and the tutorial flag are stored as integers (the flag as 1 or 0);
-/// coin amounts as decimal text. A coin text that is not a whole number loads as 0, and a level below 1 as 1; both are
+/// coin amounts as decimal text. A coin text that is not a whole number loads as 0, and a negative level as 1; both are
 /// reported to the store.
 /// </remarks>
 public sealed class Profile
@@ -66,11 +66,11 @@ public sealed class Profile
 
     private static string CurrencyKey(CurrencyId id) => KEY_PREFIX + id;
 
-    /// <summary>A stored level; one below 1 (no level the game can reach) loads as 1 and is reported to the store.</summary>
+    /// <summary>A stored level; a negative one (no level the game can reach) loads as 1 and is reported to the store.</summary>
     private static int LoadLevel(string key)
     {
         int level = Preferences.GetInt(key, 1);
-        if (level >= 1)
+        if (level >= 0)
             return level;
         Preferences.ReportUnreadable(key, level.ToString(CultureInfo.InvariantCulture), "level 1");
         return 1;
