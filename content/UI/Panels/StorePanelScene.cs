@@ -25,8 +25,8 @@ public static class StorePanelScene
     /// <summary>The panel's name, which is its scene name.</summary>
     public const string Name = "uiscene_store";
 
-    /// <summary>Above the heads-up display.</summary>
-    public const int SortingOrder = 20;
+    /// <summary>Above the heads-up display, whose tab bar stays in sight (and in reach) below the store's buttons.</summary>
+    public const int SortingOrder = IncrementalPanel.SortingOrder + 1;
 
     public static readonly Color Bar = new(0.12f, 0.15f, 0.3f, 0.92f);
     public static readonly Color Pill = new(0.2f, 0.24f, 0.45f, 1f);
@@ -54,8 +54,11 @@ public static class StorePanelScene
         var n = new Nodes(container);
         var screen = UiWidgets.Stretch(canvas.Transform, "Screen");
 
-        // The swipe area lies under everything else, so the buttons take their own taps.
+        // The swipe area lies under everything else, so the buttons take their own taps; it spans the character, between
+        // the header and the display's tab bar, which must stay tappable.
         var swipe = UiWidgets.Stretch(screen, "SwipeArea");
+        swipe.OffsetMin = new Vector2(0f, TabBarTop);
+        swipe.OffsetMax = new Vector2(0f, -HeaderHeight);
         var swipeHit = swipe.GameObject.AddComponent<TarvoImage>();
         swipeHit.Color = new Color(0f, 0f, 0f, 0f);
         var swiper = swipe.GameObject.AddComponent<StoreSwipe>();
@@ -114,6 +117,9 @@ public static class StorePanelScene
         panel.canvases = [canvas];
         panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
     }
+
+    /// <summary>Canvas units from the bottom up to the top of the display's tab bar.</summary>
+    public const float TabBarTop = HudAnimations.TabsRestY + 100f;
 
     /// <summary>Canvas units from the top that the header covers.</summary>
     public const float HeaderHeight = 480f;

@@ -148,4 +148,17 @@ public sealed class StoreScreenTests
 
         Assert.True(confetti.IsPlaying);
     }
+
+    [Fact]
+    public void DisplaysTabBar_StaysTappableOverTheStore_AndItsCharactersTabClosesIt()
+    {
+        using var world = new EngineWorld();
+        var store = Open(world, 0);
+        var tab = SceneLoader.GetSceneByName(MetaGameManager.IncrementalPanelName)!.GetRootGameObjects()
+            .SelectMany(root => root.GetComponentsInChildren<RectTransform>(true)).First(rect => rect.GameObject.Name == "CharactersTab");
+        var screen = tab.GetScreenRectangle(tab.GetComponentInParent<Canvas>());
+
+        store.Script.Tap(store.Host.FrameIndex, new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f));
+        RunUntil(store.Host, () => !store.Meta.IsStoreOpen, 300, "the store's close from the characters tab");
+    }
 }
