@@ -6,9 +6,9 @@ using Engine.UI.Layout;
 using Engine.UI.Text;
 using Tarvo.Ui;
 using ScrollRect = Tarvo.Ui.ScrollRect;
-using static Content.UI.Panels.PanelBuild;
+using static Content.Tests.Demo.PanelBuild;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>
 /// The demo panel's paged view: a horizontal scroll view over the rows of a five-entry list that snaps to pages, page

@@ -5,9 +5,9 @@ using Engine.Objects;
 using Engine.UI;
 using Engine.UI.Text;
 using Tarvo.Ui;
-using static Content.UI.Panels.PanelBuild;
+using static Content.Tests.Demo.PanelBuild;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>
 /// The demo panel's visual states: a sound toggle whose icons, colour and label follow its selector node, and a menu

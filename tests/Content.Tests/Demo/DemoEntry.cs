@@ -5,9 +5,9 @@ using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Text;
 using Tarvo.Ui;
-using static Content.UI.Panels.PanelBuild;
+using static Content.Tests.Demo.PanelBuild;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>The demo panel's entry controls at the right edge, beside the pager and the play button: a switch whose knob slides when pressed, and a name entry that opens the on-screen keyboard.</summary>
 public static class DemoEntry

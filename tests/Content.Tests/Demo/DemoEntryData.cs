@@ -1,7 +1,7 @@
 using Tarvo.Localisation;
 using Tarvo.Ui;
 
-namespace Content.UI.Data;
+namespace Content.Tests.Demo;
 
 /// <summary>The demo panel's entry nodes: a two-state switch, and a text-entry button with its hint and the raw text that shows the entry.</summary>
 public static class DemoEntryData

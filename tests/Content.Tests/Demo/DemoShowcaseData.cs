@@ -1,7 +1,7 @@
 using Tarvo.Localisation;
 using Tarvo.Ui;
 
-namespace Content.UI.Data;
+namespace Content.Tests.Demo;
 
 /// <summary>The demo panel's showcase nodes: a tap counter and its text, a dialogue's canvas group, and a list of cells with an image each.</summary>
 public static class DemoShowcaseData

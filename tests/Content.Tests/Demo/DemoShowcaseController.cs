@@ -2,7 +2,7 @@ using Engine.Objects;
 using Tarvo.Ui;
 using Content.UI.Data;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>The demo panel's own reactions: each press of the play button raises the counter by one and fades the dialogue in or out.</summary>
 public sealed class DemoShowcaseController : ScriptBehaviour

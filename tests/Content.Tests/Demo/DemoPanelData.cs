@@ -1,6 +1,6 @@
 using Tarvo.Ui;
 
-namespace Content.UI.Data;
+namespace Content.Tests.Demo;
 
 /// <summary>The demo panel's own node container: the version and a title that the panel's texts show, and the top bar's canvas, canvas group, image and transform;
 /// the localised title, a score and the title's Animate node; the play button and a sound toggle; the paged view's list, row cell and page-snap node, and the progress bar's node; the sound toggle's looks per state and the menu's Animate node; the showcase's nodes and the switch and name entry (<see cref="DemoEntryData"/>).</summary>

@@ -3,7 +3,7 @@ using Engine.Objects;
 using Engine.UI;
 using Tarvo.Ui;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>Small steps shared by the code-built demo panels.</summary>
 internal static class PanelBuild

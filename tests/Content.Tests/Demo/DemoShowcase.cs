@@ -6,9 +6,9 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Text;
 using Tarvo.Ui;
-using static Content.UI.Panels.PanelBuild;
+using static Content.Tests.Demo.PanelBuild;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>
 /// The demo panel's showcase: a tap counter above the play button, a dialogue in the middle that each press of the

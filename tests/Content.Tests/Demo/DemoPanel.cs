@@ -8,9 +8,9 @@ using Engine.UI.Controls;
 using Engine.UI.Events;
 using Engine.UI.Text;
 using Tarvo.Ui;
-using static Content.UI.Panels.PanelBuild;
+using static Content.Tests.Demo.PanelBuild;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>
 /// The demo panel: a top bar that covers the screen's top edge, with a title and a close button that the back key also

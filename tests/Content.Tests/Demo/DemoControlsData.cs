@@ -1,6 +1,6 @@
 using Tarvo.Ui;
 
-namespace Content.UI.Data;
+namespace Content.Tests.Demo;
 
 /// <summary>A shared container of the demo panel's controls: the close button, which the back key also presses and which plays the light click.</summary>
 public static class DemoControlsData

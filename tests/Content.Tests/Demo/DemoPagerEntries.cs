@@ -1,7 +1,7 @@
 using Engine.Objects;
 using Tarvo.Ui;
 
-namespace Content.UI.Panels;
+namespace Content.Tests.Demo;
 
 /// <summary>Fills the demo pager's list with its five entries ("page0" to "page4") once the demo panel is open.</summary>
 public sealed class DemoPagerEntries : ScriptBehaviour
