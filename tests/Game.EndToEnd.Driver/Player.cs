@@ -91,7 +91,13 @@ internal sealed class Player(MetaGameManager meta, IncrementalGameManager run, S
             Frames(30);
         }
         var dialogue = meta.IncrementalPanel!.collectDialogue!;
-        RunUntil(() => dialogue.IsVisible, 60 * 120, $"the end of the run and its collect dialogue (state {run.gameState})");
+        int frame = 0;
+        RunUntil(() =>
+        {
+            FlightReport.Sample(run, frame++);
+            return dialogue.IsVisible;
+        }, RunFrameCap, $"the end of the run and its collect dialogue (state {run.gameState})",
+            report: () => FlightReport.Describe(run));
         End(launch);
         Frames(60);
         long credit = MultiplySaturating(meta.currentScoreCurrency, meta.CollectMultiplier(MetaGameManager.RewardType.none));

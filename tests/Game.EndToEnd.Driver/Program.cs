@@ -21,12 +21,14 @@ namespace Game.EndToEnd.Driver;
 /// Lines on standard output: "START {state}", then per action "BEGIN {record}" and "END n {state}", and "READY" when the
 /// meta game is ready. Engine warnings, errors and exceptions go to standard error. Options: --data-dir DIR (required),
 /// --seed N (default 1), --country CC (default "DE", a consent region), --prefer KIND (the action to take first when
-/// it can), --actions N (stop after N actions; default: until killed).
+/// it can), --actions N (stop after N actions; default: until killed), --run-frames N (the frames a run may take; default
+/// 7200; one that runs out prints the flight's state).
 /// </remarks>
 public static class Program
 {
     private const int StartUpFrameCap = 60 * 60;
-    private const int RunFrameCap = 60 * 120;
+    /// <summary>Frames a run may take to its collect dialogue (--run-frames; default two minutes of game time).</summary>
+    internal static int RunFrameCap { get; private set; } = 60 * 120;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
@@ -40,13 +42,14 @@ public static class Program
         var options = Options(args);
         if (!options.TryGetValue("--data-dir", out var dataDir))
         {
-            Console.Error.WriteLine("Usage: Game.EndToEnd.Driver --data-dir DIR [--seed N] [--country CC] [--prefer KIND] [--actions N]");
+            Console.Error.WriteLine("Usage: Game.EndToEnd.Driver --data-dir DIR [--seed N] [--country CC] [--prefer KIND] [--actions N] [--run-frames N]");
             return 2;
         }
         folder = Path.GetFullPath(dataDir);
         int seed = int.Parse(options.GetValueOrDefault("--seed", "1"), CultureInfo.InvariantCulture);
         int actions = int.Parse(options.GetValueOrDefault("--actions", "0"), CultureInfo.InvariantCulture);
         string prefer = options.GetValueOrDefault("--prefer", string.Empty);
+        RunFrameCap = int.Parse(options.GetValueOrDefault("--run-frames", "7200"), CultureInfo.InvariantCulture);
 
         Directory.CreateDirectory(folder);
         Application.PersistentDataPath = folder;
@@ -112,7 +115,7 @@ public static class Program
     }
 
     /// <summary>Runs frames until <paramref name="done"/>; a frame cap it does not meet ends the driver with an error.</summary>
-    internal static void RunUntil(Func<bool> done, int maxFrames, string what, bool realTime = false)
+    internal static void RunUntil(Func<bool> done, int maxFrames, string what, bool realTime = false, Func<string>? report = null)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
         {
@@ -124,6 +127,12 @@ public static class Program
         if (!done())
         {
             Console.Error.WriteLine($"FAILED {what} did not happen within {maxFrames} frames");
+            if (report != null)
+            {
+                Console.Error.WriteLine("REPORT " + report());
+                host.RunFrames(30);
+                Console.Error.WriteLine("REPORT 30 frames later " + report());
+            }
             Environment.Exit(1);
         }
     }

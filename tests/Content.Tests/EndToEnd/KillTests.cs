@@ -12,7 +12,8 @@ namespace Content.Tests.EndToEnd;
 /// </summary>
 public sealed class KillTests : IDisposable
 {
-    private const int Kills = 48;
+    /// <summary>Kills that must land where they were aimed, over all sequences (the consent closes come on top).</summary>
+    private const int Kills = 50;
     private const int LineTimeoutMilliseconds = 6_000;
 
     /// <summary>Where each kill is aimed: the action whose begin line it waits for (none: from the process start), the spread of the delay after it, and what the driver should do first.</summary>
@@ -141,22 +142,36 @@ public sealed class KillTests : IDisposable
     }
 
     /// <summary>What the driver's lines say the disk may hold now: the open action, or the last saved state unchanged.</summary>
+    /// <remarks>
+    /// The kill may cut the last line short: a begin line is printed before its action starts and an end line after its
+    /// save is on disk, so a cut last line is read as not printed (the state before the action, or the open action).
+    /// </remarks>
     private static ActionRecord Expected(IReadOnlyList<string> lines)
     {
         ActionRecord? open = null;
         SortedDictionary<string, string>? last = null;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            if (line.StartsWith("START ", StringComparison.Ordinal))
-                last = StoredState.FromJson(line["START ".Length..]);
-            else if (line.StartsWith("BEGIN ", StringComparison.Ordinal))
-                open = JsonSerializer.Deserialize<ActionRecord>(line["BEGIN ".Length..])!;
-            else if (line.StartsWith("END ", StringComparison.Ordinal))
+            var line = lines[i];
+            try
             {
-                var parts = line.Split(' ', 3);
-                Assert.Equal(open?.Number.ToString(), parts[1]);
-                last = StoredState.FromJson(parts[2]);
-                open = null;
+                if (line.StartsWith("START ", StringComparison.Ordinal))
+                    last = StoredState.FromJson(line["START ".Length..]);
+                else if (line.StartsWith("BEGIN ", StringComparison.Ordinal))
+                    open = JsonSerializer.Deserialize<ActionRecord>(line["BEGIN ".Length..])!;
+                else if (line.StartsWith("END ", StringComparison.Ordinal))
+                {
+                    var parts = line.Split(' ', 3);
+                    if (parts.Length < 3)
+                        throw new JsonException($"an end line without its state: {line}");
+                    var state = StoredState.FromJson(parts[2]);
+                    Assert.Equal(open?.Number.ToString(), parts[1]);
+                    last = state;
+                    open = null;
+                }
+            }
+            catch (JsonException) when (i == lines.Count - 1)
+            {
             }
         }
         Assert.NotNull(last);
@@ -182,17 +197,19 @@ public sealed class KillTests : IDisposable
         var results = await Task.WhenAll(sequences);
         var hits = results.SelectMany(result => result).GroupBy(pair => pair.Key).ToDictionary(group => group.Key, group => group.Sum(pair => pair.Value));
 
-        // Every kind of moment was cut at least once, and most kills landed where they were aimed (the rest cut the game
-        // at whatever it was doing when the wait for their action ran out).
+        // Every kind of moment was cut at least once, and at least 50 kills landed where they were aimed (a kill that
+        // missed cut the game at whatever it was doing when the wait for its action ran out, and was aimed again).
         foreach (var (target, _, _) in Aims)
             Assert.True(hits.GetValueOrDefault(target) > 0, $"no kill landed in {target}");
-        int missed = hits.GetValueOrDefault(Missed);
-        int landed = hits.Where(pair => pair.Key != Missed).Sum(pair => pair.Value);
-        Assert.True(landed + missed >= 50 && landed >= (landed + missed) * 3 / 4, $"{landed} kills landed where they were aimed, {missed} elsewhere");
+        int landed = Aims.Sum(aim => hits.GetValueOrDefault(aim.Target));
+        Assert.True(landed >= Kills, $"{landed} kills landed where they were aimed, {hits.GetValueOrDefault(Missed)} elsewhere ({string.Join(", ", hits.Select(pair => $"{pair.Key} {pair.Value}"))}; missed aims: {string.Join(", ", results.SelectMany(result => result.Keys.Where(key => key.StartsWith("missed ", StringComparison.Ordinal))))})");
     }
 
     private const int Sequences = 2;
     private const string Missed = "elsewhere";
+
+    /// <summary>Starts a kill that missed its moment may take: the aim is tried again, up to this many times in all.</summary>
+    private const int AttemptsPerAim = 3;
 
     /// <summary>Kills the driver again and again on one data folder; the number of kills per moment aimed at (and missed).</summary>
     private static Dictionary<string, int> Sequence(string driver, string folder, int sequence)
@@ -201,20 +218,26 @@ public sealed class KillTests : IDisposable
         // Gems to spend, so that exchanges and character purchases come early.
         File.WriteAllText(Path.Combine(folder, StoredState.FileName), KillFixtures.StartingPreferences);
         var random = new System.Random(55 + sequence);
-        var aims = Enumerable.Range(0, Kills / Sequences).Select(i => Aims[(i + sequence) % Aims.Length]).OrderBy(_ => random.Next()).ToList();
-        // The first two starts meet the consent panel: aim them at its close.
-        aims.Insert(0, ("consent", 25, "run"));
-        aims.Insert(1, ("consent", 25, "run"));
+        int wanted = Kills / Sequences;
+        var aims = Enumerable.Range(0, wanted).Select(i => Aims[(i + sequence) % Aims.Length]).OrderBy(_ => random.Next()).ToList();
         for (int i = 1; i < aims.Count; i++)
             if (aims[i].Target == "startup" && aims[i - 1].Target == "startup")
                 aims[i] = Aims[1];
+        // The first two starts meet the consent panel: aim them at its close (once each: a close already saved is not
+        // shown again).
+        var starts = new List<((string Target, int MaxDelayMilliseconds, string Prefer) Aim, bool Last)>
+        {
+            (("consent", 25, "run"), true),
+            (("consent", 25, "run"), true),
+        };
 
         SortedDictionary<string, string>? left = null;
         var hits = new Dictionary<string, int>();
         bool readyPending = false;
-        for (int i = 0; i < aims.Count; i++)
+        int next = 0, attempt = 0;
+        for (int i = 0; i < starts.Count || next < aims.Count; i++)
         {
-            var (target, maxDelay, prefer) = aims[i];
+            var ((target, maxDelay, prefer), last) = i < starts.Count ? starts[i] : (aims[next], attempt + 1 >= AttemptsPerAim);
             int seed = 1000 * (sequence + 1) + i;
             string where = $"sequence {sequence}, start {i} (seed {seed}, aimed at {target})";
             using var launch = new Launch(driver, folder, seed, prefer, 0);
@@ -226,6 +249,15 @@ public sealed class KillTests : IDisposable
             launch.Kill();
             string landed = reached ? target : Missed;
             hits[landed] = hits.GetValueOrDefault(landed) + 1;
+            if (!reached)
+                hits[$"missed {target} at start {i} of {sequence}"] = 0;
+            if (i >= starts.Count)
+            {
+                // A kill that missed its moment is aimed at it again, a bounded number of times.
+                attempt = reached || last ? 0 : attempt + 1;
+                if (attempt == 0)
+                    next++;
+            }
             // A start after a cut one must reach Ready again (no two kills in a row are aimed at the start-up).
             if (readyPending)
                 Assert.True(launch.Seen.Contains("READY"), $"{where}: the start after a kill in the start-up did not reach Ready");

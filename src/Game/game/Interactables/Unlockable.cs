@@ -53,8 +53,14 @@ public class Unlockable : Interactable
     }
 
     /// <summary>The gadgets' hit: <paramref name="give"/> hands the gadget to the ragdoll of <paramref name="other"/> at the speed of its rigid body (0 without one), <paramref name="sound"/> plays, the trigger turns off and the pick-up hides.</summary>
+    /// <remarks>
+    /// A gadget is taken once: the segments that enter its trigger in the same physics step each report their entry,
+    /// also after the first has turned the trigger off, and each further flight would stack its thrust on the first.
+    /// </remarks>
     private protected static void TakeGadget(Collider other, Action<IRagdollHit, float> give, string sound, Collider? trigger, GameObject? pickup)
     {
+        if (trigger != null && !trigger.Enabled)
+            return;
         var ragdoll = RagdollOf(other);
         if (ragdoll == null)
             return;

@@ -336,7 +336,12 @@ public sealed class RagdollRigidbody : ScriptBehaviour
     }
 
     /// <summary>The ragdoll becomes the animated body again, at the base segment's place and nine times its velocity.</summary>
-    /// <remarks>The base segment's place is read before the rest pose is put back; its velocity after it went kinematic.</remarks>
+    /// <remarks>
+    /// The base segment's place is read before the rest pose is put back; its velocity after it went kinematic. The
+    /// animated body flies with the root's collider on, as at a launch: the kinematic segments touch nothing, so
+    /// without it a flight that dips would pass through the ground and end below the course, where nothing is left
+    /// to rest on.
+    /// </remarks>
     private void PrepareForLaunch()
     {
         var pelvis = baseRigidbody;
@@ -346,6 +351,7 @@ public sealed class RagdollRigidbody : ScriptBehaviour
         if (body == null || pelvis == null)
             return;
         var velocity = pelvis.Velocity;
+        SetRootCollider(true);
         body.IsKinematic = false;
         body.Position = place;
         var euler = body.Transform.LocalEulerAngles;
@@ -368,8 +374,17 @@ public sealed class RagdollRigidbody : ScriptBehaviour
         ActivateRagdoll();
         if (body != null)
             body.IsKinematic = true;
+        SetRootCollider(false);
         if (playerController != null)
             playerController.CanPlayerDie = true;
+    }
+
+    /// <summary>The collider of the root, which belongs to the animated body.</summary>
+    private void SetRootCollider(bool enabled)
+    {
+        var collider = GameObject.GetComponent<Collider>();
+        if (collider != null)
+            collider.Enabled = enabled;
     }
 
     private IEnumerator JetPackFlight(float initialSpeed)
