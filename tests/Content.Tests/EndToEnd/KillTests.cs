@@ -202,7 +202,7 @@ public sealed class KillTests : IDisposable
         foreach (var (target, _, _) in Aims)
             Assert.True(hits.GetValueOrDefault(target) > 0, $"no kill landed in {target}");
         int landed = Aims.Sum(aim => hits.GetValueOrDefault(aim.Target));
-        Assert.True(landed >= Kills, $"{landed} kills landed where they were aimed, {hits.GetValueOrDefault(Missed)} elsewhere ({string.Join(", ", hits.Select(pair => $"{pair.Key} {pair.Value}"))}; missed aims: {string.Join(", ", results.SelectMany(result => result.Keys.Where(key => key.StartsWith("missed ", StringComparison.Ordinal))))})");
+        Assert.True(landed >= Kills, $"{landed} kills landed where they were aimed, {hits.GetValueOrDefault(Missed)} elsewhere ({string.Join(", ", hits.Select(pair => $"{pair.Key} {pair.Value}"))})");
     }
 
     private const int Sequences = 2;
@@ -210,6 +210,9 @@ public sealed class KillTests : IDisposable
 
     /// <summary>Starts a kill that missed its moment may take: the aim is tried again, up to this many times in all.</summary>
     private const int AttemptsPerAim = 3;
+
+    /// <summary>Starts beyond the kills wanted that a sequence may take for its misses.</summary>
+    private const int ExtraStarts = 12;
 
     /// <summary>Kills the driver again and again on one data folder; the number of kills per moment aimed at (and missed).</summary>
     private static Dictionary<string, int> Sequence(string driver, string folder, int sequence)
@@ -219,49 +222,46 @@ public sealed class KillTests : IDisposable
         File.WriteAllText(Path.Combine(folder, StoredState.FileName), KillFixtures.StartingPreferences);
         var random = new System.Random(55 + sequence);
         int wanted = Kills / Sequences;
-        var aims = Enumerable.Range(0, wanted).Select(i => Aims[(i + sequence) % Aims.Length]).OrderBy(_ => random.Next()).ToList();
-        for (int i = 1; i < aims.Count; i++)
-            if (aims[i].Target == "startup" && aims[i - 1].Target == "startup")
-                aims[i] = Aims[1];
+        var aims = Enumerable.Range(0, 2 * wanted).Select(i => Aims[(i + sequence) % Aims.Length]).OrderBy(_ => random.Next()).ToList();
         // The first two starts meet the consent panel: aim them at its close (once each: a close already saved is not
         // shown again).
-        var starts = new List<((string Target, int MaxDelayMilliseconds, string Prefer) Aim, bool Last)>
-        {
-            (("consent", 25, "run"), true),
-            (("consent", 25, "run"), true),
-        };
+        var consents = new[] { ("consent", 25, "run"), ("consent", 25, "run") };
 
         SortedDictionary<string, string>? left = null;
         var hits = new Dictionary<string, int>();
-        bool readyPending = false;
-        int next = 0, attempt = 0;
-        for (int i = 0; i < starts.Count || next < aims.Count; i++)
+        string previous = string.Empty;
+        int landedHere = 0, next = 0, attempt = 0;
+        for (int i = 0; i < consents.Length || (landedHere < wanted && i < consents.Length + wanted + ExtraStarts); i++)
         {
-            var ((target, maxDelay, prefer), last) = i < starts.Count ? starts[i] : (aims[next], attempt + 1 >= AttemptsPerAim);
+            bool aimed = i >= consents.Length;
+            // No two kills in a row are aimed at the start-up: the start after a cut one must reach Ready.
+            while (aimed && previous == "startup" && aims[next % aims.Count].Target == "startup")
+                next++;
+            var (target, maxDelay, prefer) = aimed ? aims[next % aims.Count] : consents[i];
             int seed = 1000 * (sequence + 1) + i;
             string where = $"sequence {sequence}, start {i} (seed {seed}, aimed at {target})";
             using var launch = new Launch(driver, folder, seed, prefer, 0);
             Assert.True(launch.WaitFor("START "), $"{where}: no start line; {string.Join(" | ", launch.Errors)}");
             if (left is not null)
                 Assert.Equal(StoredState.ToJson(left), launch.Seen[^1]["START ".Length..]);
-            bool reached = target == "startup" || WaitForKind(launch, target);
+            var reached = target == "startup" ? Reach.Landed : WaitForKind(launch, target);
             Thread.Sleep(random.Next(maxDelay + 1));
             launch.Kill();
-            string landed = reached ? target : Missed;
+            string landed = reached == Reach.Landed ? target : Missed;
             hits[landed] = hits.GetValueOrDefault(landed) + 1;
-            if (!reached)
-                hits[$"missed {target} at start {i} of {sequence}"] = 0;
-            if (i >= starts.Count)
+            if (aimed)
             {
-                // A kill that missed its moment is aimed at it again, a bounded number of times.
-                attempt = reached || last ? 0 : attempt + 1;
+                // A kill that missed its moment is aimed at it again (a bounded number of times); one at a moment the
+                // game cannot reach now (no character left to buy) moves on at once.
+                if (reached == Reach.Landed)
+                    landedHere++;
+                attempt = reached == Reach.Missed && attempt + 1 < AttemptsPerAim ? attempt + 1 : 0;
                 if (attempt == 0)
                     next++;
             }
-            // A start after a cut one must reach Ready again (no two kills in a row are aimed at the start-up).
-            if (readyPending)
+            if (previous == "startup")
                 Assert.True(launch.Seen.Contains("READY"), $"{where}: the start after a kill in the start-up did not reach Ready");
-            readyPending = target == "startup";
+            previous = target;
             var failure = launch.Errors.FirstOrDefault(line => line.StartsWith("Exception", StringComparison.Ordinal) || line.StartsWith("FAILED", StringComparison.Ordinal));
             Assert.True(failure is null, $"{where}: {failure}");
             AssertStoredStateIsWhole(folder, launch.Seen, where);
@@ -278,8 +278,21 @@ public sealed class KillTests : IDisposable
         return hits;
     }
 
-    /// <summary>Reads on until the begin line of an action of <paramref name="kind"/>; the consent close is given up once the game is ready without it.</summary>
-    private static bool WaitForKind(Launch launch, string kind)
+    /// <summary>Where a kill's wait for its action ended.</summary>
+    private enum Reach
+    {
+        /// <summary>The action's begin line came: the kill lands in it.</summary>
+        Landed,
+
+        /// <summary>The wait ran out first.</summary>
+        Missed,
+
+        /// <summary>The game showed it cannot take the action now: the consent was answered already, or the store was closed without a purchase.</summary>
+        Unavailable,
+    }
+
+    /// <summary>Reads on until the begin line of an action of <paramref name="kind"/>.</summary>
+    private static Reach WaitForKind(Launch launch, string kind)
     {
         string marker = $"\"Kind\":\"{kind}\"";
         var deadline = Stopwatch.StartNew();
@@ -287,10 +300,11 @@ public sealed class KillTests : IDisposable
         {
             var line = launch.Seen[^1];
             if (line.StartsWith("BEGIN ", StringComparison.Ordinal) && line.Contains(marker, StringComparison.Ordinal))
-                return true;
-            if (line == "READY" && kind == "consent")
-                return false;
+                return Reach.Landed;
+            if ((line == "READY" && kind == "consent")
+                || (kind == "purchase" && line.StartsWith("BEGIN ", StringComparison.Ordinal) && line.Contains("\"Kind\":\"store-close\"", StringComparison.Ordinal)))
+                return Reach.Unavailable;
         }
-        return false;
+        return Reach.Missed;
     }
 }

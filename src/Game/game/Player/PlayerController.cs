@@ -62,6 +62,10 @@ public sealed partial class PlayerController : ScriptBehaviour
 
     [SerializedField] private float _yMaxForce = 40f;
 
+    /// <summary>Height below which the ragdoll has left the course (the ground's top is at 0), in m. Default value: −50.</summary>
+    /// <remarks>Below it there is nothing to rest on, so the rest test could never end the flight: it ends there.</remarks>
+    public float fallOutHeight = -50f;
+
     /// <summary>Sideways push per unit of swipe and of speed.</summary>
     public float swipeScaleFactor = 1f;
 
@@ -561,6 +565,7 @@ public sealed partial class PlayerController : ScriptBehaviour
         if (InFlight && playerCameraTracer != null && pelvis != null)
             playerCameraTracer.Transform.Position = pelvis.Position;
         CheckSwitch();
+        CheckFallOut(pelvis);
         if (ragdoll != null && ragdoll.currentState == RagdollRigidbody.State.ragdoll && pelvis != null)
         {
             float squared = pelvis.Velocity.SqrMagnitude;
@@ -568,6 +573,21 @@ public sealed partial class PlayerController : ScriptBehaviour
                 Debug.LogError(CrazyBounceMessage, this);
             priorVelocity = squared;
         }
+    }
+
+    /// <summary>A flight that has fallen off the course, where no contact can ever rest it, ends where it is: the ragdoll is held there.</summary>
+    private void CheckFallOut(Rigidbody? pelvis)
+    {
+        if (!GameInProgress || !CanPlayerDie || !InFlight || pelvis == null || !(pelvis.Position.Y < fallOutHeight))
+            return;
+        Debug.LogWarning($"The character fell off the course at {pelvis.Position}; the flight ends there.", this);
+        if (ragdoll != null)
+            ragdoll.SetKinematic(true);
+        var body = animRigidbody;
+        if (body != null)
+            body.IsKinematic = true;
+        EnableSpinCamera();
+        GameInProgress = false;
     }
 
     /// <summary>While animated: switch when the ground is less than 20 steps below, or the balloon less than 10 steps ahead.</summary>

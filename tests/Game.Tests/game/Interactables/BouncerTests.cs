@@ -297,6 +297,26 @@ public sealed class BouncerTests
         Assert.True(gadget.GameObject.GetComponent<Collider>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Gadget_IsHandedOverOnce_WhenSeveralSegmentsEnterItsTriggerInOneStep(bool glider)
+    {
+        using var world = new InteractableWorld();
+        Unlockable gadget = glider ? InteractableWorld.WithTrigger<HangGlider>("glider") : InteractableWorld.WithTrigger<JetPack>("jet pack");
+        gadget.Activate();
+        var segments = Enumerable.Range(0, 11).Select(_ => InteractableWorld.Segment()).ToArray();
+
+        // The engine reports every entry of the step, also those after the first hit has turned the trigger off.
+        foreach (var segment in segments)
+            gadget.GetTrigger(segment);
+
+        Assert.Equal(new[] { glider ? "DoHangGlider" : "DoJetPack", "InteractableHit " + (glider ? "HangGlider" : "JetPack") }, world.Hit.Calls);
+        gadget.ResetInteractable();
+        gadget.GetTrigger(segments[0]);
+        Assert.Equal(4, world.Hit.Calls.Count);
+    }
+
     [Fact]
     public void Balloon_HidesItsPiecesAndShowsTheBurst_AndResetHidesBoth()
     {

@@ -388,6 +388,27 @@ public sealed class PlayerControllerTests
         Assert.Equal("char_robot", flight.CharacterManager.lastCharacterId);
     }
 
+    [Theory]
+    [InlineData(300f, 5f)]
+    [InlineData(0f, -30f)]
+    public void Flight_EndsWhereTheRagdollFellOffTheCourse_WhenNothingIsLeftToRestOn(float x, float y)
+    {
+        using var flight = new FlightWorld();
+        flight.Player.player!.Transform.Position = new Vector3(x, y, 0f);
+        flight.Launch(20f);
+        flight.Player.SwitchToRagdoll();
+        flight.Player.playerLaunchTime = -10f;
+
+        // Beside the ground, or under it, the ragdoll falls for ever and no resting contact comes.
+        Assert.True(flight.StepUntil(() => !flight.Player.PlayerStopped(), 600), $"the flight did not end; the pelvis is at {flight.Pelvis.Position}");
+
+        float height = flight.Pelvis.Position.Y;
+        Assert.True(height < flight.Player.fallOutHeight && height > flight.Player.fallOutHeight - 5f);
+        Assert.Contains(flight.World.Log, line => line.StartsWith("Warning: The character fell off the course", StringComparison.Ordinal));
+        flight.Steps(30);
+        Assert.Equal(height, flight.Pelvis.Position.Y, 3);
+    }
+
     [Fact]
     public void SwitchCharacter_KeepsTheCurrentModel_WithAnError_WhenTheRosterIsEmpty()
     {

@@ -1,5 +1,6 @@
 using Engine.Maths;
 using Engine.Objects;
+using Engine.Physics;
 using Engine.Runtime;
 using Game.Tests.Game.Player;
 
@@ -116,5 +117,42 @@ public sealed class GadgetTests
         Assert.True(flight.StepUntil(() => flight.Player.CanPlayerDie, 100));
         Assert.Equal(RagdollRigidbody.State.ragdoll, ragdoll.currentState);
         Assert.NotNull(ragdoll.playerJetPack.launchEnumerator);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GadgetFlight_ThatDipsIntoTheGround_SlidesOnIt_AndTheRagdollComesToRestOnTheCourse(bool glider)
+    {
+        using var flight = new FlightWorld(level: 20);
+        flight.Player.player!.Transform.Position = new Vector3(0f, 3f, 0f);
+        flight.Launch(20f);
+        flight.Player.SwitchToRagdoll();
+        flight.Steps(2);
+        var ragdoll = flight.Ragdoll;
+        var body = flight.AnimatedBody;
+        var rootCollider = flight.Player.player.GetComponent<Collider>()!;
+        flight.Player.GameInProgress = true;
+        flight.Player.playerLaunchTime = -10f;
+
+        if (glider)
+            ragdoll.DoHangGlider(5f);
+        else
+            ragdoll.DoJetPack(5f);
+        Assert.True(flight.StepUntil(() => !body.IsKinematic, 20));
+        Assert.True(rootCollider.Enabled);
+        // The flight heads down steeply, as one taken while falling does.
+        body.Velocity = new Vector3(0f, -25f, 10f);
+        float lowest = float.MaxValue;
+        Assert.True(flight.StepUntil(() =>
+        {
+            lowest = Mathf.Min(lowest, body.Position.Y);
+            return flight.Player.CanPlayerDie;
+        }, 300));
+
+        Assert.True(lowest > -1f, $"the flight went down to {lowest}, through the ground");
+        Assert.False(rootCollider.Enabled);
+        // The run controller's frame check (it is kept disabled here): false once the rest test has ended the flight.
+        Assert.True(flight.StepUntil(() => !flight.Player.PlayerStopped(), 1500), $"the ragdoll did not come to rest; its pelvis is at {flight.Pelvis.Position}");
+        Assert.True(flight.Pelvis.Position.Y > -1f);
     }
 }
