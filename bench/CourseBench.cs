@@ -40,6 +40,7 @@ public static class CourseBench
         for (int i = 0; i < WarmupPasses; i++)
             course.CallNextTile(true);
         var times = new double[MeasuredPasses];
+        using var trace = AllocationTrace.StartIfAsked();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredPasses; i++)
         {
