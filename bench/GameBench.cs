@@ -245,8 +245,14 @@ public static class GameBench
             ImageCodec.Install();
             Engine.Audio.AudioSystem.Install();
         }
+        bool detail = Environment.GetEnvironmentVariable("BENCH_STARTUP_DETAIL") is { Length: > 0 };
+        double Since() => (DateTime.UtcNow - processStart).TotalMilliseconds;
+        if (detail)
+            Console.WriteLine($"  host ready {Since():F0} ms");
         Engine.UI.Text.FontAsset.RegisterLoader();
         ContentRegistry.RegisterAll();
+        if (detail)
+            Console.WriteLine($"  content registered {Since():F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         Engine.Runtime.Debug.Logger.LogEnabled = false;
         var headless = host is null ? new HeadlessHost { UseRealTime = true } : null;
@@ -259,6 +265,8 @@ public static class GameBench
             else
                 headless!.RunFrames(1);
             double since = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            if (detail)
+                Console.WriteLine($"  frame {frame + 1} ends {since:F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
             if (firstFrame < 0)
                 firstFrame = since;
             boot ??= FindBoot();
