@@ -142,7 +142,7 @@ public static class GameBench
         timer.Recording = true;
         for (int i = 0; i < HeadlessFrames; i++)
         {
-            if (i % KickFrames == KickFrames - 1)
+            if (ShouldKick(game, i + 1))
             {
                 Kick(game);
                 kicks++;
@@ -190,12 +190,24 @@ public static class GameBench
         WarmUp(game, driver);
         Launch(game, driver);
 
+        var split = FrameSplit.Install(host);
+        // BENCH_HIDE: names of objects to switch off for the measurement, to see what they cost (a diagnostic).
+        if (Environment.GetEnvironmentVariable("BENCH_HIDE") is { Length: > 0 } hide)
+        {
+            var names = hide.Split(',');
+            foreach (var scene in SceneLoader.LoadedScenes)
+                foreach (var root in scene.GetRootGameObjects())
+                    foreach (var t in root.GetComponentsInChildren<Transform>(true))
+                        if (names.Contains(t.GameObject.Name))
+                            t.GameObject.SetActive(false);
+        }
         var medians = new List<double>();
         int frame = 0;
         for (int round = 0; round < rounds; round++)
         {
             for (int i = 0; i < RoundWarmupFrames; i++)
                 KeepFlying(game, driver, ref frame);
+            split.Clear();
             var times = new double[RoundFrames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var total = Stopwatch.StartNew();
@@ -204,21 +216,101 @@ public static class GameBench
                 long start = Stopwatch.GetTimestamp();
                 KeepFlying(game, driver, ref frame);
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                split.EndFrame();
             }
             total.Stop();
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (round == 0 && Environment.GetEnvironmentVariable("BENCH_SCREENSHOT") is { Length: > 0 } shot)
                 host.CaptureScreenshot(shot);
+            if (round == 0)
+                PrintDrawItems();
             Array.Sort(times);
             medians.Add(Median(times));
             Console.WriteLine($"  round {round + 1}: {RoundFrames / total.Elapsed.TotalSeconds:F1} fps, frame median {Median(times):F2} ms ({1000.0 / Median(times):F1} fps), " +
                 $"p99 {Percentile(times, 99):F2} ms, {host.Renderer.LastFrameDrawCalls} draw calls, {allocated / (double)RoundFrames:F0} B per frame");
+            Console.WriteLine($"    of a frame: the overlays (UI drawing) median {split.OverlayMedian:F2} ms");
         }
         medians.Sort();
         double median = medians[medians.Count / 2];
         Console.WriteLine($"In-run screen at 540x960: median of {rounds} round medians {median:F2} ms = {1000.0 / median:F1} fps " +
             $"({game.Player.GetPosition().Z:F0} m flown, still in the run: {game.Run.gameState == GameState.PlayerLaunching})");
         return 0;
+    }
+
+    /// <summary>Times the screen overlays (the UI) within each frame, by wrapping them.</summary>
+    private sealed class FrameSplit
+    {
+        private readonly List<double> overlays = new(RoundFrames + 1);
+        private double overlayThisFrame;
+
+        private sealed class TimedOverlay : IScreenOverlay
+        {
+            public required IScreenOverlay Inner { get; init; }
+            public required FrameSplit Split { get; init; }
+            public int Order => Inner.Order;
+
+            public void Draw(int width, int height)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Inner.Draw(width, height);
+                // Raylib batches 2D drawing: flush it here so its cost lands with the overlay.
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                Split.overlayThisFrame += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+
+        public static FrameSplit Install(DesktopHost host)
+        {
+            var split = new FrameSplit();
+            // The renderer keeps its overlays to itself; a bench may look.
+            var field = typeof(DesktopRenderer).GetField("overlays", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+            var list = (List<IScreenOverlay>)field.GetValue(host.Renderer)!;
+            for (int i = 0; i < list.Count; i++)
+                list[i] = new TimedOverlay { Inner = list[i], Split = split };
+            return split;
+        }
+
+        public double OverlayMedian => MedianOf(overlays);
+
+        public void Clear() => overlays.Clear();
+
+        /// <summary>Keeps the frame's overlay time; called after each measured frame.</summary>
+        public void EndFrame()
+        {
+            overlays.Add(overlayThisFrame);
+            overlayThisFrame = 0;
+        }
+
+        private static double MedianOf(List<double> values)
+        {
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            return Median(sorted);
+        }
+    }
+
+    /// <summary>What the main camera draws: items, vertices and triangles, and the heaviest renderers.</summary>
+    private static void PrintDrawItems()
+    {
+        var camera = Engine.Rendering.Camera.Main;
+        if (camera == null)
+            return;
+        var list = new Engine.Rendering.RenderList();
+        list.Build(camera, Engine.Rendering.RenderingRegistry.Current);
+        long vertices = 0, triangles = 0;
+        var byName = new Dictionary<string, (int Items, long Vertices)>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            vertices += item.Mesh.VertexCount;
+            triangles += item.Mesh.TriangleSpan.Length / 3;
+            string name = item.Renderer.GetType().Name + " " + item.Renderer.GameObject.Name;
+            var (n, v) = byName.GetValueOrDefault(name);
+            byName[name] = (n + 1, v + item.Mesh.VertexCount);
+        }
+        Console.WriteLine($"  main camera: {list.Count} draw items, {vertices} vertices, {triangles} triangles; heaviest:");
+        foreach (var (name, (n, v)) in byName.OrderByDescending(p => p.Value.Vertices).Take(12))
+            Console.WriteLine($"    {v,7} vertices in {n,3} items: {name}");
     }
 
     /// <summary>
@@ -470,9 +562,19 @@ public static class GameBench
 
     private static void KeepFlying(Game game, Driver driver, ref int frame)
     {
-        if (++frame % KickFrames == 0)
+        if (ShouldKick(game, ++frame))
             Kick(game);
         driver.Frame();
+    }
+
+    /// <summary>Every <see cref="KickFrames"/> frames, or sooner when the ragdoll slows down towards rest.</summary>
+    private static bool ShouldKick(Game game, int frame)
+    {
+        if (frame % KickFrames == 0)
+            return true;
+        var ragdoll = game.Player.ragdoll;
+        return frame % 10 == 0 && ragdoll != null && ragdoll.currentState == RagdollRigidbody.State.ragdoll
+            && ragdoll.baseRigidbody is { } pelvis && pelvis.Velocity.Magnitude < 8f;
     }
 
     private static double Median(double[] sorted) => sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
