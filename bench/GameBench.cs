@@ -52,11 +52,15 @@ public static class GameBench
 
         public StepTimer(IPhysicsStepper inner) => this.inner = inner;
 
+        public readonly List<double> SimulationTimes = new(HeadlessFrames);
+
         public void Step(float deltaTime)
         {
+            long simulationStart = Stopwatch.GetTimestamp();
             inner.Step(deltaTime);
             if (!Recording)
                 return;
+            SimulationTimes.Add(Stopwatch.GetElapsedTime(simulationStart).TotalMilliseconds);
             Times.Add(Stopwatch.GetElapsedTime(StepStart).TotalMilliseconds);
             Allocated += GC.GetAllocatedBytesForCurrentThread() - StepAllocatedStart;
         }
@@ -168,6 +172,9 @@ public static class GameBench
         Console.WriteLine($"  allocated {allocated / (double)HeadlessFrames:F1} B per frame, {framesWithAllocation} frames allocated anything");
         Console.WriteLine($"Physics step of the run ({stepTimes.Length} steps: physics-step hooks, simulation, contact hooks):");
         Console.WriteLine($"  median {Median(stepTimes):F4} ms, p99 {Percentile(stepTimes, 99):F4} ms, max {stepTimes[^1]:F4} ms");
+        var simulationTimes = timer.SimulationTimes.ToArray();
+        Array.Sort(simulationTimes);
+        Console.WriteLine($"  of which the simulation and contact hooks: median {Median(simulationTimes):F4} ms, p99 {Percentile(simulationTimes, 99):F4} ms");
         Console.WriteLine($"  allocated {timer.Allocated / (double)Math.Max(1, stepTimes.Length):F1} B per step");
         return 0;
     }
