@@ -46,13 +46,13 @@ public static class GameBench
     {
         private readonly IPhysicsStepper inner;
         public long StepStart;
+        public long StepAllocatedStart;
         public bool Recording;
         public readonly List<double> Times = new(HeadlessFrames);
+        public readonly List<double> SimulationTimes = new(HeadlessFrames);
         public long Allocated;
 
         public StepTimer(IPhysicsStepper inner) => this.inner = inner;
-
-        public readonly List<double> SimulationTimes = new(HeadlessFrames);
 
         public void Step(float deltaTime)
         {
@@ -64,8 +64,6 @@ public static class GameBench
             Times.Add(Stopwatch.GetElapsedTime(StepStart).TotalMilliseconds);
             Allocated += GC.GetAllocatedBytesForCurrentThread() - StepAllocatedStart;
         }
-
-        public long StepAllocatedStart;
     }
 
     /// <summary>The first physics-step hook of every step: made before the game's objects, so it runs before theirs.</summary>
@@ -101,42 +99,9 @@ public static class GameBench
         Console.WriteLine($"Game ready in frame {readyFrame}, {readyMs:F0} ms after the first scene was asked for (headless, no drawing).");
         WarmUp(game, driver);
 
+        // BENCH_PROBE: instead of measuring, find the objects whose frame work allocates (a diagnostic).
         if (Environment.GetEnvironmentVariable("BENCH_PROBE") is { Length: > 0 })
-        {
-            Launch(game, driver);
-            int f = 0;
-            long Measure(int frames)
-            {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++)
-                    KeepFlying(game, driver, ref f);
-                return (GC.GetAllocatedBytesForCurrentThread() - a0) / frames;
-            }
-            Measure(200);
-            long all = Measure(60);
-            Console.WriteLine($"probe: flight frame {all} B");
-            void Probe(GameObject go, string path, int depth)
-            {
-                if (!go.ActiveSelf || go.Name == "Bench step clock")
-                    return;
-                go.SetActive(false);
-                Measure(5);
-                long per = Measure(30);
-                go.SetActive(true);
-                Measure(5);
-                if (per < all - 60)
-                {
-                    Console.WriteLine($"probe: without {path}: {per} B");
-                    if (depth < 8)
-                        for (int c = 0; c < go.Transform.ChildCount; c++)
-                            Probe(go.Transform.GetChild(c).GameObject, path + "/" + go.Transform.GetChild(c).GameObject.Name, depth + 1);
-                }
-            }
-            foreach (var scene in SceneLoader.LoadedScenes.ToArray())
-                foreach (var root in scene.GetRootGameObjects())
-                    Probe(root, scene.Name + ":" + root.Name, 0);
-            return 0;
-        }
+            return ProbeAllocations(game, driver);
         var timer = InstallStepTimer(game);
         Launch(game, driver);
         var times = new double[HeadlessFrames];
@@ -176,6 +141,47 @@ public static class GameBench
         Array.Sort(simulationTimes);
         Console.WriteLine($"  of which the simulation and contact hooks: median {Median(simulationTimes):F4} ms, p99 {Percentile(simulationTimes, 99):F4} ms");
         Console.WriteLine($"  allocated {timer.Allocated / (double)Math.Max(1, stepTimes.Length):F1} B per step");
+        return 0;
+    }
+
+    /// <summary>
+    /// In flight, switches every object off in turn for a few frames and prints those whose absence lowers the bytes
+    /// allocated per frame, descending into their children.
+    /// </summary>
+    private static int ProbeAllocations(Game game, Driver driver)
+    {
+        Launch(game, driver);
+        int f = 0;
+        long Measure(int frames)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                KeepFlying(game, driver, ref f);
+            return (GC.GetAllocatedBytesForCurrentThread() - a0) / frames;
+        }
+        Measure(200);
+        long all = Measure(60);
+        Console.WriteLine($"probe: flight frame {all} B");
+        void Probe(GameObject go, string path, int depth)
+        {
+            if (!go.ActiveSelf || go.Name == "Bench step clock")
+                return;
+            go.SetActive(false);
+            Measure(5);
+            long per = Measure(30);
+            go.SetActive(true);
+            Measure(5);
+            if (per < all - 60)
+            {
+                Console.WriteLine($"probe: without {path}: {per} B");
+                if (depth < 8)
+                    for (int c = 0; c < go.Transform.ChildCount; c++)
+                        Probe(go.Transform.GetChild(c).GameObject, path + "/" + go.Transform.GetChild(c).GameObject.Name, depth + 1);
+            }
+        }
+        foreach (var scene in SceneLoader.LoadedScenes.ToArray())
+            foreach (var root in scene.GetRootGameObjects())
+                Probe(root, scene.Name + ":" + root.Name, 0);
         return 0;
     }
 
