@@ -363,7 +363,9 @@ public static class GameBench
         var headless = host is null ? new HeadlessHost { UseRealTime = true } : null;
         double firstFrame = -1;
         IncrementalGameTemplateInitialiser? boot = null;
-        for (int frame = 0; frame < 60 * 30; frame++)
+        // Frames until ready, for at most 30 s of real time (headless frames run flat out; the advert stand-in's delays are real time).
+        var limit = Stopwatch.StartNew();
+        for (int frame = 0; limit.Elapsed.TotalSeconds < 30; frame++)
         {
             if (host is not null)
                 host.RunFrames(1);
