@@ -25,7 +25,6 @@ public static class ContentRegistry
     /// <summary>The panel scenes, by panel name (the UI manager's panel suffix is empty).</summary>
     private static readonly (string Name, Action<Scene> Build)[] panels =
     [
-        (DemoPanel.Name, DemoPanel.Build),
         (LoadingScreenPanel.Name, LoadingScreenPanel.Build),
         (InGameMenuPanel.Name, InGameMenuPanel.Build),
         (IncrementalPanel.Name, IncrementalPanel.Build),
@@ -36,8 +35,6 @@ public static class ContentRegistry
     /// <summary>The node containers of the interface, by resource path: "UI/" + a panel's scene name, or "UI/Shared/" + a name.</summary>
     private static readonly (string Path, Func<UiDataStorageAsset> Build)[] containers =
     [
-        (DemoPanelData.Path, DemoPanelData.Build),
-        (DemoControlsData.Path, DemoControlsData.Build),
         (LoadingScreenPanelData.Path, LoadingScreenPanelData.Build),
         (InGameMenuPanelData.Path, InGameMenuPanelData.Build),
         (IncrementalPanelData.Path, IncrementalPanelData.Build),
@@ -76,6 +73,7 @@ public static class ContentRegistry
         Collect.CoinCollectorTemplate.Register();
         Collect.ExchangePictures.RegisterAll();
         Effects.Pictures.RegisterAll();
+        Meta.GameStoreSettings.Register();
         Effects.ToastTemplates.RegisterAll();
         Effects.TrailTemplate.Register();
     }

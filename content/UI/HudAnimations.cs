@@ -31,16 +31,28 @@ public static class HudAnimations
     /// <summary>Seconds of each menu slide. Default: 0.25.</summary>
     public const float SlideLength = 0.25f;
 
+    /// <summary>Canvas units kept free at the bottom for the banner advert (50 of a phone's 360 points).</summary>
+    public const float BannerSpace = 160f;
+
+    /// <summary>The upgrade area's rest height above the canvas bottom; it slides down out of sight from there.</summary>
+    public const float UpgradesRestY = 440f + BannerSpace;
+
+    /// <summary>The tab bar's rest height above the canvas bottom, over the banner's strip.</summary>
+    public const float TabsRestY = 130f + BannerSpace;
+
+    /// <summary>The settings menu's open position from the canvas's right edge; it slides in from beyond the edge.</summary>
+    public const float SettingsRestX = -30f;
+
     public static void Register()
     {
         Resources.RegisterAsset(DialogueShowPath, BuildDialogueShow);
         Resources.RegisterAsset(DialogueHidePath, BuildDialogueHide);
         Resources.RegisterAsset(PulsePath, BuildPulse);
         Resources.RegisterAsset(ShinePath, BuildShine);
-        Resources.RegisterAsset(UpgradesHidePath, () => Slide("anim_hud_upgrades_hide", "AnchoredPosition.Y", 0f, -700f));
-        Resources.RegisterAsset(TabsHidePath, () => Slide("anim_hud_tabs_hide", "AnchoredPosition.Y", 0f, -300f));
-        Resources.RegisterAsset(SettingsShowPath, () => Slide("anim_hud_settings_show", "AnchoredPosition.X", 1100f, -30f));
-        Resources.RegisterAsset(ExchangeShowPath, () => Slide("anim_hud_exchange_show", "AnchoredPosition.X", -1100f, 0f));
+        Resources.RegisterAsset(UpgradesHidePath, () => Slide("anim_hud_upgrades_hide", "AnchoredPosition.Y", UpgradesRestY, UpgradesRestY - 1000f));
+        Resources.RegisterAsset(TabsHidePath, () => Slide("anim_hud_tabs_hide", "AnchoredPosition.Y", TabsRestY, TabsRestY - 450f));
+        Resources.RegisterAsset(SettingsShowPath, () => Slide("anim_hud_settings_show", "AnchoredPosition.X", SettingsRestX + 1150f, SettingsRestX));
+        Resources.RegisterAsset(ExchangeShowPath, () => Slide("anim_hud_exchange_show", "AnchoredPosition.X", -1150f, 0f));
     }
 
     /// <summary>The dialogue's canvas group fades 0 → 1 while its rectangle grows 0.8 → 1.05 → 1.</summary>

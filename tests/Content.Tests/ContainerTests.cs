@@ -88,10 +88,17 @@ public sealed class ContainerTests
     }
 
     [Fact]
+    public void GameRegistry_ShipsNoDemoPanel()
+    {
+        Assert.DoesNotContain("uiscene_demo", ContentRegistry.SceneNames);
+        Assert.DoesNotContain("UI/uiscene_demo", ContentRegistry.ContainerPaths);
+    }
+
+    [Fact]
     public void DemoContainer_HoldsTheVersionTheTitleAndTheVisualNodes()
     {
         using var world = new EngineWorld();
-        ContentRegistry.RegisterAll();
+        Content.Tests.Demo.DemoContent.RegisterAll();
         var container = Resources.Load<UiDataStorageAsset>("UI/uiscene_demo")!;
         Assert.Equal(new[] { "version", "title", "canvas", "topBarGroup", "topBarImage", "playButtonTransform", "titleText", "score", "titleAnimate", "playButton", "soundToggle",
             "counter", "counterText", "dialogGroup", "rowImage", "row", "rows",

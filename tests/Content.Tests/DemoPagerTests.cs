@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;

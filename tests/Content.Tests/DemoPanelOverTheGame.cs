@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using Content.Scenes;
 using Content.UI.Panels;
 using MetaGame;
@@ -19,7 +20,7 @@ internal static class DemoPanelOverTheGame
         Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
         Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
         Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
+        DemoContent.RegisterAll();
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         IncrementalGameTemplateInitialiser? found = null;
         UiManager.Panel? panel = null;

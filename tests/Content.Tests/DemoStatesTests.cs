@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using Content.Scenes;
 using Content.Startup;
 using Content.UI.Data;
@@ -92,7 +93,7 @@ public sealed class DemoStatesTests
         foreach (var name in ContentRegistry.SceneNames)
         {
             using var world = new EngineWorld();
-            ContentRegistry.RegisterAll();
+            DemoContent.RegisterAll();
             var load = SceneLoader.LoadSceneAsync(name);
             world.Frames(2);
             var components = load.Scene!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Component>(true)).ToList();

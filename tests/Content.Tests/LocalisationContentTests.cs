@@ -38,7 +38,7 @@ public sealed class LocalisationContentTests
         "loc_game_gdpr_analytics", "loc_game_gdpr_ads", "loc_game_gdpr_limited", "loc_game_gdpr_accept",
         "loc_game_gdpr_reject", "loc_game_gdpr_save", "loc_game_gdpr_settings", "loc_game_gdpr_information",
         "loc_game_gdpr_back", "loc_game_gdpr_forget", "loc_game_gdpr_access", "loc_game_gdpr_send",
-        "loc_game_gdpr_policy", "loc_game_gdpr_partners", "loc_game_gdpr_identifier",
+        "loc_game_gdpr_policy", "loc_game_gdpr_partners", "loc_game_gdpr_identifier", "loc_game_gdpr_reset_ios", "loc_game_gdpr_reset_android", "loc_game_store_unlocked", "loc_game_store_great",
         "loc_game_levelup_title_1", "loc_game_levelup_title_2", "loc_game_levelup_title_3", "loc_game_levelup_title_4",
         "loc_game_levelup_title_5", "loc_game_levelup_title_6", "loc_game_levelup_title_7", "loc_game_levelup_title_8",
         "loc_game_levelup_title_9", "loc_game_levelup_title_10",

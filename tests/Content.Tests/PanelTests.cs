@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using MetaGame;
 using Content.Audio;
 using Content.Scenes;
@@ -85,7 +86,7 @@ public sealed class PanelTests
     public void DemoPanel_ItsCanvasGroupJoinsTheInputModuleWhileOpen_AndLeavesItAtClose()
     {
         using var world = new EngineWorld();
-        ContentRegistry.RegisterAll();
+        DemoContent.RegisterAll();
         var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
         var opened = initialiser.Open(world, DemoPanel.Name);
@@ -104,7 +105,7 @@ public sealed class PanelTests
     public void DemoPanel_ItsTitleFollowsTheLanguageAndItsAnimateNodeRuns_WhileOpen()
     {
         using var world = new EngineWorld();
-        ContentRegistry.RegisterAll();
+        DemoContent.RegisterAll();
         var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
         var opened = initialiser.Open(world, DemoPanel.Name);
@@ -131,7 +132,7 @@ public sealed class PanelTests
     public void DemoPanel_ItsPlayButtonAndSoundToggleAreLiveWhileOpen_AndShutDownWithIt()
     {
         using var world = new EngineWorld();
-        ContentRegistry.RegisterAll();
+        DemoContent.RegisterAll();
         var initialiser = PanelInitialiser.Start(world);
         var manager = initialiser.UiManager!;
         var opened = initialiser.Open(world, DemoPanel.Name);

@@ -24,13 +24,14 @@ public sealed class AppTests : IDisposable
         var pixels = ImageCodec.Instance.ReadFile(shot, out int width, out int height);
         var picture = new Picture(pixels, width, height);
         Assert.Equal((540, 960), (width, height));
-        // Sky between the top bar and the course, the heads-up display's tab bar at the bottom (a red and a green tab),
+        // Sky between the top bar and the course, the heads-up display's two upgrade cards low on the screen (an orange
+        // power card and a blue offline card; a new player's tab bar stays hidden until the first-time flow is done),
         // and the course and cannon between.
         Assert.True(Picture.Near(picture[500, 650], global::Content.Cameras.CameraRig.SkyColor), $"sky is {picture[500, 650]}");
-        var leftTab = picture[50, 40];
-        Assert.True(leftTab.R > 180 && leftTab.R > leftTab.B + 60, $"left tab is {leftTab}");
-        var middleTab = picture[215, 40];
-        Assert.True(middleTab.G > middleTab.R + 40 && middleTab.G > middleTab.B + 20, $"middle tab is {middleTab}");
+        var power = picture[230, 290];
+        Assert.True(power.R > 120 && power.R > power.B + 60, $"power card is {power}");
+        var offline = picture[480, 290];
+        Assert.True(offline.B > offline.R + 60, $"offline card is {offline}");
         int distinct = pixels.Select(p => (p.R / 32, p.G / 32, p.B / 32)).Distinct().Count();
         Assert.True(distinct >= 6, $"only {distinct} colour families: the course is missing");
     }

@@ -42,6 +42,8 @@ public static class GdprPanelData
         ("policyLabel", "loc_game_gdpr_policy"),
         ("partnerLabel", "loc_game_gdpr_partners"),
         ("identifierLabel", "loc_game_gdpr_identifier"),
+        ("iosResetLabel", "loc_game_gdpr_reset_ios"),
+        ("androidResetLabel", "loc_game_gdpr_reset_android"),
     ];
 
     public static UiDataStorageAsset Build()

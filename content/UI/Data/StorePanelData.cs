@@ -42,6 +42,9 @@ public static class StorePanelData
         data.productSelectText = Text(builder, "productSelectText", string.Empty);
         data.puchaseEffectProductText = Text(builder, "puchaseEffectProductText", string.Empty);
         data.rewardText = Text(builder, "rewardText", string.Empty);
+        Text(builder, "purchaseEffectTitle", "loc_game_store_unlocked");
+        Text(builder, "purchaseEffectOk", "loc_game_store_great");
+        data.purchaseEffectAnimation = builder.Add<UiDataStorageNodeAnimate>("purchaseEffectAnimation");
         data.cost = builder.Add<UiDataStorageNodeNumberText>("cost");
         data.currency = builder.Add<UiDataStorageNodeNumberCountText>("currency");
         data.reward = builder.Add<UiDataStorageNodeNumberText>("reward");

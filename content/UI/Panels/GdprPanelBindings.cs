@@ -9,37 +9,6 @@ using GdprMode = Template.BaseTemplateGameManager.GdprMode;
 
 namespace Content.UI.Panels;
 
-/// <summary>Shows the consent panel's page of the mode selector's state; with <c>None</c> the whole panel is hidden and lets taps through.</summary>
-public sealed class GdprModePages : ScriptBehaviour
-{
-    public UiDataStorageNodeSelectorGdprMode? modeData;
-    public CanvasGroup? group;
-
-    /// <summary>One page per mode shown; modes without a page show nothing.</summary>
-    public (GdprMode Mode, GameObject Page)[] pages = Array.Empty<(GdprMode, GameObject)>();
-
-    private UiDataStorageNodeSelectorGdprMode? live;
-    private GdprMode shown = (GdprMode)(-1);
-
-    protected override void Update()
-    {
-        live ??= LiveNodes.Find(this, modeData);
-        var mode = (live ?? modeData)?.CurrentState ?? GdprMode.None;
-        if (mode == shown)
-            return;
-        shown = mode;
-        foreach (var (pageMode, page) in pages)
-            page.SetActive(pageMode == mode);
-        if (group != null)
-        {
-            bool open = mode != GdprMode.None;
-            group.Alpha = open ? 1f : 0f;
-            group.Interactable = open;
-            group.BlocksRaycasts = open;
-        }
-    }
-}
-
 /// <summary>A switch drawn as a pill with a sliding knob: a tap flips the live switch node while it is pressable; the look follows its state.</summary>
 public sealed class SwitchNodeBinding : ScriptBehaviour
 {

@@ -57,7 +57,6 @@ public static class GdprPanelScene
         var n = new Nodes(container);
 
         var screen = UiWidgets.Stretch(canvas.Transform, "Screen");
-        var group = screen.GameObject.AddComponent<CanvasGroup>();
         var dim = UiWidgets.Stretch(screen, "Dim").GameObject.AddComponent<TarvoImage>();
         dim.Color = Dim;
         dim.RaycastTarget = true;
@@ -71,10 +70,13 @@ public static class GdprPanelScene
             (GdprMode.Information, Information(n, card)),
             (GdprMode.Access, Access(n, card)),
         };
-        var binding = screen.GameObject.AddComponent<GdprModePages>();
-        binding.modeData = n.Node<UiDataStorageNodeSelectorGdprMode>("modeSelector");
-        binding.group = group;
-        binding.pages = pages.ToArray();
+        // Each mode with a page shows the dimmed screen, the card and its page; None (and a mode without a page) shows
+        // nothing, so the panel lets taps through.
+        var modes = screen.GameObject.AddComponent<UiSelectorPopulatorEnable>();
+        modes.selectorData = n.Node<UiDataStorageNodeSelectorGdprMode>("modeSelector");
+        modes.stateList = pages.Select(p => new UiSelectorPopulatorEnable.State { state = p.Item1.ToString(), enableList = [dim.GameObject, card.GameObject, p.Item2] }).ToArray();
+        dim.GameObject.SetActive(false);
+        card.GameObject.SetActive(false);
 
         panel.dataStorage = storage;
         panel.eventSystem = eventObject.AddComponent<EventSystem>();
@@ -130,6 +132,16 @@ public static class GdprPanelScene
         LinkButton(n, page, "partnerButton", "partnerLabel", new Vector2(220f, 110f));
         n.Button(page, "Forget", "forgetButton", "forgetLabel", new Vector2(0f, -40f), new Vector2(620f, 110f), Secondary, 42f);
         n.Button(page, "Access", "accessButton", "accessLabel", new Vector2(0f, -180f), new Vector2(620f, 110f), Secondary, 42f);
+        // How to reset the advertising identifier on either kind of phone, and a note while ad tracking is limited.
+        LinkButton(n, page, "iosResetButton", "iosResetLabel", new Vector2(-220f, -295f));
+        LinkButton(n, page, "androidResetButton", "androidResetLabel", new Vector2(220f, -295f));
+        var note = UiWidgets.RoundedImage(page, "LimitedNote", new Vector2(0f, -395f), new Vector2(760f, 70f), Row);
+        note.RaycastTarget = false;
+        n.Text(note.RectTransform, "limitedLabel", 32f, Gold, Vector2.Zero, new Vector2(740f, 66f));
+        note.GameObject.SetActive(false);
+        var limited = page.GameObject.AddComponent<UiSelectorPopulatorEnable>();
+        limited.selectorData = n.Node<UiDataStorageNodeSelectorToggle>("limitedSelector");
+        limited.stateList = [new UiSelectorPopulatorEnable.State { state = "On", enableList = [note.GameObject] }];
         n.Button(page, "Back", "backButton", "backLabel", new Vector2(0f, -500f), new Vector2(460f, 100f), Quiet, 40f);
         return page.GameObject;
     }

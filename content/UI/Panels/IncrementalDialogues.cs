@@ -50,7 +50,7 @@ public static class IncrementalDialogues
 
     /// <summary>
     /// Builds the four pieces under <paramref name="canvasRoot"/> of the display's scene, over the nodes of
-    /// <paramref name="container"/>; the coin counter is the top bar's "CoinPill" and the tab bar "TabBar" when present.
+    /// <paramref name="container"/>; the coins fly to the top bar's "CoinIcon" and the tab bar is "TabBar", when present.
     /// </summary>
     public static void Build(UiDataStorageAsset container, Transform canvasRoot)
     {
@@ -61,13 +61,21 @@ public static class IncrementalDialogues
         if (tabBar != null)
             tabBar.GameObject.AddComponent<PerverseIpadFix>();
         BuildExchange(b, canvasRoot);
-        BuildCollect(b, canvasRoot, Find(canvasRoot, "CoinPill") as RectTransform);
+        BuildCollect(b, canvasRoot, Find(canvasRoot, "CoinIcon") as RectTransform);
         BuildReceipt(b, canvasRoot);
         BuildQuit(canvasRoot);
     }
 
     private sealed class Nodes(UiDataStorageAsset container)
     {
+        /// <summary>On <paramref name="holder"/> (which stays active): each state's objects are active exactly in that state of <paramref name="selector"/>.</summary>
+        public void Enable(GameObject holder, UiDataStorageNodeSelector selector, params (string State, GameObject[] Objects)[] states)
+        {
+            var populator = holder.AddComponent<UiSelectorPopulatorEnable>();
+            populator.selectorData = selector;
+            populator.stateList = states.Select(s => new UiSelectorPopulatorEnable.State { state = s.State, enableList = s.Objects }).ToArray();
+        }
+
         public T Node<T>(string identifier) where T : UiDataStorageNode =>
             container.UiDataStorage.OfType<T>().FirstOrDefault(n => n.identifier == identifier)
             ?? throw new InvalidOperationException($"The heads-up display's container has no {typeof(T).Name} \"{identifier}\".");
@@ -127,15 +135,10 @@ public static class IncrementalDialogues
         var ribbon = UiWidgets.RoundedImage(tripleButton.Transform, "SpecialRibbon", new Vector2(0f, 100f), new Vector2(360f, 64f), Gold);
         ribbon.RaycastTarget = false;
         b.Text(ribbon.Transform, "collectSpecialLabel", 38f, new Color(0.25f, 0.1f, 0.4f), Vector2.Zero, new Vector2(350f, 60f));
-        var layout = root.GameObject.AddComponent<ToggleNodeBinding>();
-        layout.toggleData = special;
-        layout.on = tripleButton.GameObject;
-        layout.off = doubleButton.GameObject;
+        b.Enable(root.GameObject, special, ("On", [tripleButton.GameObject]), ("Off", [doubleButton.GameObject]));
         var extra = Picture(tripleButton.Transform, "ExtraMultiplier", HudPictures.Star, new Vector2(300f, 60f), new Vector2(96f, 96f));
-        // The binding sits on the button, not on the picture it switches off, so that it keeps running.
-        var extraHolder = tripleButton.GameObject.AddComponent<ToggleNodeBinding>();
-        extraHolder.toggleData = b.Node<UiDataStorageNodeSelectorToggle>("specialExtraMultiplierToggle");
-        extraHolder.on = extra.GameObject;
+        // The selector sits on the button, not on the picture it switches off, so that it keeps running.
+        b.Enable(tripleButton.GameObject, b.Node<UiDataStorageNodeSelectorToggle>("specialExtraMultiplierToggle"), ("On", [extra.GameObject]));
 
         doubleButton.Button.OnClick.AddListener(dialogue.CollectDouble);
         tripleButton.Button.OnClick.AddListener(dialogue.CollectDouble);
@@ -156,24 +159,32 @@ public static class IncrementalDialogues
         b.Text(image.Transform, textNode, 64f, Color.White, new Vector2(50f, 0f), new Vector2(580f, 150f));
         var grey = UiWidgets.RoundedImage(image.Transform, "NoVideo", Vector2.Zero, new Vector2(720f, 170f), Greyed);
         grey.RaycastTarget = false;
-        var binding = image.GameObject.AddComponent<ToggleNodeBinding>();
-        binding.toggleData = b.Node<UiDataStorageNodeSelectorToggle>(toggleNode);
-        binding.off = grey.GameObject;
+        grey.GameObject.SetActive(false);
+        b.Enable(image.GameObject, b.Node<UiDataStorageNodeSelectorToggle>(toggleNode), ("Off", [grey.GameObject]));
         return (button, image.Transform, image.GameObject);
     }
 
     private static void BuildExchange(Nodes b, Transform parent)
     {
-        var root = UiWidgets.Rect(parent, "ExchangePanel", new Vector2(0f, -40f), new Vector2(980f, 1180f));
-        var group = root.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
-        var visibility = root.GameObject.AddComponent<AnimateNodeVisibility>();
-        visibility.group = group;
-        visibility.animateData = b.Node<UiDataStorageNodeAnimate>("iapMenuAnimate");
+        // Slides in from the left while its animate node plays forward; off while it rests at its start.
+        var root = UiWidgets.Rect(parent, "ExchangePanel", new Vector2(-1150f, -40f), new Vector2(980f, 1180f));
+        root.GameObject.AddComponent<CanvasGroup>();
+        var clip = Resources.Load<AnimationClip>(HudAnimations.ExchangeShowPath)!;
+        var clips = root.GameObject.AddComponent<ClipAnimation>();
+        clips.PlayAutomatically = false;
+        clips.AddClip(clip, clip.Name);
+        clips.Clip = clip;
+        var slide = root.GameObject.AddComponent<UiAnimatePopulatorSingleClip>();
+        slide.animationData = b.Node<UiDataStorageNodeAnimate>("iapMenuAnimate");
+        slide.cachedAnimation = clips;
+        slide.allowDisableGameObjectOnState = true;
+        slide.disableGameObjectState = UiDataStorageNodeAnimate.State.Start;
         var card = UiWidgets.RoundedImage(root, "Card", Vector2.Zero, new Vector2(980f, 1180f), Card);
         b.Text(card.Transform, "exchangeTitle", 72f, Gold, new Vector2(0f, 510f), new Vector2(900f, 100f));
+        var (_, close) = b.NodeButton(card.Transform, "CloseButton", "iapStoreButton", new Vector2(420f, 520f), new Vector2(100f, 100f), QuitRed);
+        var cross = UiWidgets.Label(close.Transform, "Cross", new LocalisationString(string.Empty), 60f, Color.White, Vector2.Zero, new Vector2(100f, 100f));
+        cross.Text = "X";
+        cross.RaycastTarget = false;
         b.Text(card.Transform, "exchangeSubtitle", 40f, Color.White, new Vector2(0f, 430f), new Vector2(900f, 60f));
 
         var list = UiWidgets.Rect(card.Transform, "Offers", new Vector2(0f, -60f), new Vector2(900f, 880f));

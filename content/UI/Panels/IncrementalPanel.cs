@@ -73,6 +73,34 @@ public static class IncrementalPanel
             return text;
         }
 
+        /// <summary>
+        /// Shows the animate node <paramref name="node"/> by sampling the clip at <paramref name="clipPath"/> on
+        /// <paramref name="target"/>; with <paramref name="offAtStart"/> the object is off while the node rests at its start.
+        /// </summary>
+        public UiAnimatePopulatorSingleClip Slide(RectTransform target, string node, string clipPath, bool offAtStart)
+        {
+            var clip = Resources.Load<AnimationClip>(clipPath)!;
+            var clips = target.GameObject.AddComponent<ClipAnimation>();
+            clips.PlayAutomatically = false;
+            clips.AddClip(clip, clip.Name);
+            clips.Clip = clip;
+            var populator = target.GameObject.AddComponent<UiAnimatePopulatorSingleClip>();
+            populator.animationData = Node<UiDataStorageNodeAnimate>(node);
+            populator.cachedAnimation = clips;
+            populator.allowDisableGameObjectOnState = offAtStart;
+            populator.disableGameObjectState = UiDataStorageNodeAnimate.State.Start;
+            return populator;
+        }
+
+        /// <summary>On <paramref name="holder"/> (which stays active): each state's objects are active exactly in that state of the selector <paramref name="node"/>.</summary>
+        public UiSelectorPopulatorEnable Enable(GameObject holder, string node, params (string State, GameObject[] Objects)[] states)
+        {
+            var populator = holder.AddComponent<UiSelectorPopulatorEnable>();
+            populator.selectorData = Node<UiDataStorageNodeSelector>(node);
+            populator.stateList = states.Select(s => new UiSelectorPopulatorEnable.State { state = s.State, enableList = s.Objects }).ToArray();
+            return populator;
+        }
+
         /// <summary>A button with a button populator over the button node <paramref name="node"/>.</summary>
         public Button NodeButton(Graphic target, string node)
         {
@@ -157,6 +185,7 @@ public static class IncrementalPanel
         purchases.RaycastTarget = false;
         b.Text(purchases.Transform, "storePurchasesText", 34f, Color.White, Vector2.Zero, new Vector2(56f, 56f));
         purchases.GameObject.SetActive(false);
+        b.Enable(store.GameObject, "storePurchasesSelector", ("On", [purchases.GameObject]));
     }
 
     private static void BuildScoreBar(Builder b, Transform parent)
@@ -202,8 +231,10 @@ public static class IncrementalPanel
         return panel;
     }
 
+    /// <summary>The first-time hint over the road, and in its upgrade state an arrow bobbing over the power card; both gone once done.</summary>
     private static void BuildFtue(Builder b, Transform parent)
     {
+        var holder = Anchored(parent, "Ftue", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
         var hint = Anchored(parent, "FtueHint", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(700f, 110f));
         var pill = UiWidgets.RoundedImage(hint, "Pill", Vector2.Zero, new Vector2(640f, 110f), Pill);
         pill.RaycastTarget = false;
@@ -212,11 +243,25 @@ public static class IncrementalPanel
         pulse.AddClip(Resources.Load<AnimationClip>(HudAnimations.PulsePath)!, "pulse");
         pulse.Clip = pulse.GetClip("pulse");
         pulse.PlayAutomatically = true;
+
+        var pointer = Anchored(parent, "FtueArrow", new Vector2(0.5f, 0f), new Vector2(-250f, HudAnimations.UpgradesRestY + 250f), new Vector2(150f, 150f));
+        var disc = UiWidgets.Rect(pointer, "Disc", Vector2.Zero, new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
+        disc.Sprite = ProceduralSprites.Circle(128);
+        disc.RaycastTarget = false;
+        var arrow = Picture(pointer, "Arrow", HudPictures.PowerIcon, Vector2.Zero, new Vector2(110f, 110f));
+        arrow.RectTransform.LocalRotation = Quaternion.Euler(0f, 0f, 180f);
+        var bob = pointer.GameObject.AddComponent<ClipAnimation>();
+        bob.AddClip(Resources.Load<AnimationClip>(HudAnimations.PulsePath)!, "pulse");
+        bob.Clip = bob.GetClip("pulse");
+        bob.PlayAutomatically = true;
+        pointer.GameObject.SetActive(false);
+        b.Enable(holder.GameObject, "ftueSelector", ("Start", [hint.GameObject]), ("Upgrade", [hint.GameObject, pointer.GameObject]));
     }
 
     private static void BuildUpgrades(Builder b, Transform parent)
     {
-        var area = Anchored(parent, "Upgrades", new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(1000f, 330f));
+        var area = Anchored(parent, "Upgrades", new Vector2(0.5f, 0f), new Vector2(0f, HudAnimations.UpgradesRestY), new Vector2(1000f, 330f));
+        b.Slide(area, "upgradesAnimate", HudAnimations.UpgradesHidePath, offAtStart: false);
         UpgradeCard(b, area, "Upgrade0Button", UpgradeId.Upgrade0, new Vector2(-250f, 0f), PowerColour, HudPictures.PowerIcon, "upgrade0");
         UpgradeCard(b, area, "Upgrade2Button", UpgradeId.Upgrade2, new Vector2(250f, 0f), OfflineColour, HudPictures.OfflineIcon, "upgrade2");
 
@@ -259,7 +304,7 @@ public static class IncrementalPanel
         shineAnimation.Clip = shineAnimation.GetClip("shine");
         shine.GameObject.SetActive(false);
 
-        var confetti = Confetti(rect);
+        var confetti = Confetti(rect, new Vector2(0f, 150f), 400f);
 
         var button = card.GameObject.AddComponent<UpgradeButton>();
         button.upgradeId = id;
@@ -275,10 +320,10 @@ public static class IncrementalPanel
         _ = confetti;
     }
 
-    /// <summary>A burst of confetti from the button's top edge, inactive until the button plays it.</summary>
-    private static ParticleSystem Confetti(RectTransform parent)
+    /// <summary>A burst of confetti from a strip <paramref name="width"/> wide at <paramref name="position"/>, still until played.</summary>
+    internal static ParticleSystem Confetti(RectTransform parent, Vector2 position, float width, int count = 50)
     {
-        var rect = UiWidgets.Rect(parent, "Confetti", new Vector2(0f, 150f), new Vector2(400f, 10f));
+        var rect = UiWidgets.Rect(parent, "Confetti", position, new Vector2(width, 10f));
         var particles = rect.GameObject.AddComponent<ParticleSystem>();
         var main = particles.Main;
         main.Duration = 1f;
@@ -289,7 +334,7 @@ public static class IncrementalPanel
         main.StartSize = new MinMaxCurve(14f, 26f);
         main.StartRotation = new MinMaxCurve(0f, 360f);
         main.GravityModifier = 80f;
-        main.MaxParticles = 80;
+        main.MaxParticles = count * 2;
         var palette = new Gradient(
             [
                 new GradientColorKey { Color = new Color(1f, 0.25f, 0.35f), Time = 0.25f },
@@ -302,10 +347,10 @@ public static class IncrementalPanel
         main.SimulationSpace = ParticleSystemSimulationSpace.Local;
         var emission = particles.Emission;
         emission.RateOverTime = 0f;
-        emission.SetBursts(new ParticleBurst(0f, 40, 60));
+        emission.SetBursts(new ParticleBurst(0f, count * 4 / 5, count * 6 / 5));
         var shape = particles.Shape;
         shape.ShapeType = ParticleShapeType.Box;
-        shape.Scale = new Vector3(400f, 10f, 1f);
+        shape.Scale = new Vector3(width, 10f, 1f);
         shape.Rotation = new Vector3(90f, 0f, 0f);
         var renderer = rect.GameObject.AddComponent<UIParticleRenderer>();
         renderer.Texture = Resources.Load<Sprite>(Effects.Pictures.Confetti)?.Texture;
@@ -314,16 +359,23 @@ public static class IncrementalPanel
 
     private static void BuildTabs(Builder b, Transform parent)
     {
-        var bar = Anchored(parent, "TabBar", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1000f, 190f));
+        var bar = Anchored(parent, "TabBar", new Vector2(0.5f, 0f), new Vector2(0f, HudAnimations.TabsRestY), new Vector2(1000f, 190f));
+        b.Slide(bar, "storeTabsAnimate", HudAnimations.TabsHidePath, offAtStart: false);
         var background = UiWidgets.RoundedImage(bar, "Background", Vector2.Zero, new Vector2(1000f, 190f), Pill);
         background.RaycastTarget = false;
         var tabs = bar.GameObject.AddComponent<TabsPanel>();
         Tab(tabs, bar, "CharactersTab", MetaGame.Tab.Characters, new Vector2(-330f, 0f), HudPictures.CharactersIcon, new Color(0.95f, 0.45f, 0.3f));
-        Tab(tabs, bar, "ExchangeTab", MetaGame.Tab.IapStore, new Vector2(0f, 0f), HudPictures.ExchangeIcon, new Color(0.3f, 0.75f, 0.45f));
+        var exchange = Tab(tabs, bar, "ExchangeTab", MetaGame.Tab.IapStore, new Vector2(0f, 0f), HudPictures.ExchangeIcon, new Color(0.3f, 0.75f, 0.45f));
+        // The settings tab stands out in a white frame while its menu is open.
+        var selected = UiWidgets.RoundedImage(bar, "SettingsTabSelected", new Vector2(330f, 0f), new Vector2(304f, 174f), Color.White);
+        selected.RaycastTarget = false;
+        selected.GameObject.SetActive(false);
         Tab(tabs, bar, "SettingsTab", MetaGame.Tab.Settings, new Vector2(330f, 0f), HudPictures.SettingsIcon, new Color(0.45f, 0.5f, 0.85f));
+        b.Enable(bar.GameObject, "iapStoreToggle", ("On", [exchange.GameObject]));
+        b.Enable(background.GameObject, "settingsMenuToggle", ("On", [selected.GameObject]));
     }
 
-    private static void Tab(TabsPanel tabs, RectTransform bar, string name, MetaGame.Tab tab, Vector2 position, string iconPath, Color colour)
+    private static TarvoImage Tab(TabsPanel tabs, RectTransform bar, string name, MetaGame.Tab tab, Vector2 position, string iconPath, Color colour)
     {
         var image = UiWidgets.RoundedImage(bar, name, position, new Vector2(280f, 150f), colour);
         Picture(image.Transform, "Icon", iconPath, Vector2.Zero, new Vector2(100f, 100f));
@@ -332,29 +384,61 @@ public static class IncrementalPanel
         var instance = image.GameObject.AddComponent<TabInstance>();
         instance.tab = tab;
         toggle.OnValueChanged.AddListener(_ => tabs.OnTabSelected(instance));
+        return image;
     }
 
     private static void BuildSettings(Builder b, Transform parent)
     {
-        var menu = Anchored(parent, "SettingsMenu", new Vector2(1f, 0f), new Vector2(1100f, 620f), new Vector2(520f, 560f));
-        menu.Pivot = new Vector2(1f, 0.5f);
+        // Anchored by its bottom edge: the rows stack down from the header and the card fits them.
+        var menu = Anchored(parent, "SettingsMenu", new Vector2(1f, 0f), new Vector2(HudAnimations.SettingsRestX + 1150f, 340f + HudAnimations.BannerSpace), new Vector2(520f, 560f));
+        menu.Pivot = new Vector2(1f, 0f);
+        b.Slide(menu, "settingsMenuAnimate", HudAnimations.SettingsShowPath, offAtStart: true);
         var card = UiWidgets.RoundedImage(menu, "Card", Vector2.Zero, Vector2.Zero, Card);
         Stretch(card.RectTransform);
-        b.Text(card.Transform, "settingsTitle", 50f, Color.White, new Vector2(-40f, 215f), new Vector2(380f, 80f), TextAlignment.MiddleLeft);
-        var close = UiWidgets.RoundedImage(card.Transform, "CloseButton", new Vector2(195f, 215f), new Vector2(90f, 90f), new Color(0.8f, 0.25f, 0.3f));
-        Picture(close.Transform, "Icon", HudPictures.SettingsIcon, Vector2.Zero, new Vector2(60f, 60f));
+        var header = UiWidgets.Rect(card.Transform, "Header", Vector2.Zero, new Vector2(460f, 90f));
+        b.Text(header, "settingsTitle", 50f, Color.White, new Vector2(-40f, 0f), new Vector2(380f, 80f), TextAlignment.MiddleLeft);
+        var close = UiWidgets.RoundedImage(header, "CloseButton", new Vector2(185f, 0f), new Vector2(90f, 90f), new Color(0.8f, 0.25f, 0.3f));
+        UiWidgets.Label(close.Transform, "Cross", new LocalisationString(string.Empty), 56f, Color.White, Vector2.Zero, new Vector2(90f, 90f)).Text = "X";
+        close.GetComponentInChildren<TarvoSdfText>()!.RaycastTarget = false;
         b.NodeButton(close, "settingsButton");
-        SettingRow(b, card.RectTransform, "SoundRow", HudPictures.SoundIcon, "soundLabel", "soundSettingButton", 80f);
-        SettingRow(b, card.RectTransform, "HapticRow", HudPictures.VibrationIcon, "hapticLabel", "hapticSettingButton", -55f);
-        SettingRow(b, card.RectTransform, "GdprRow", HudPictures.ConsentIcon, "gdprLabel", "gdprButton", -190f);
+        var sound = SettingRow(b, card.RectTransform, "SoundRow", HudPictures.SoundIcon, "soundLabel", "soundSettingButton", 0f);
+        Switch(b, sound, "soundEnabledSelector");
+        var haptic = SettingRow(b, card.RectTransform, "HapticRow", HudPictures.VibrationIcon, "hapticLabel", "hapticSettingButton", 0f);
+        Switch(b, haptic, "hapticEnabledSelector");
+        var gdpr = SettingRow(b, card.RectTransform, "GdprRow", HudPictures.ConsentIcon, "gdprLabel", "gdprButton", 0f);
+        // The consent row shows only where consent rules apply; the card then grows by one row.
+        b.Enable(card.GameObject, "gdprSelector", ("On", [gdpr.GameObject]));
+        var stack = menu.GameObject.AddComponent<StackedRows>();
+        stack.rows = [header, sound.RectTransform, haptic.RectTransform, gdpr.RectTransform];
+        stack.Arrange();
     }
 
-    private static void SettingRow(Builder b, RectTransform card, string name, string iconPath, string label, string buttonNode, float y)
+    private static TarvoImage SettingRow(Builder b, RectTransform card, string name, string iconPath, string label, string buttonNode, float y)
     {
         var row = UiWidgets.RoundedImage(card, name, new Vector2(0f, y), new Vector2(460f, 115f), CardInner);
         Picture(row.Transform, "Icon", iconPath, new Vector2(-170f, 0f), new Vector2(80f, 80f));
-        b.Text(row.Transform, label, 42f, Color.White, new Vector2(40f, 0f), new Vector2(300f, 80f), TextAlignment.MiddleLeft);
+        b.Text(row.Transform, label, 42f, Color.White, new Vector2(0f, 0f), new Vector2(220f, 80f), TextAlignment.MiddleLeft);
         b.NodeButton(row, buttonNode);
+        return row;
+    }
+
+    public static readonly Color SwitchOff = new(0.42f, 0.44f, 0.55f);
+
+    /// <summary>A pill switch at the row's right end: green with its knob right while the selector is On, grey with it left while Off.</summary>
+    private static void Switch(Builder b, TarvoImage row, string selectorNode)
+    {
+        GameObject Pill(string name, Color colour, float knobX)
+        {
+            var pill = UiWidgets.RoundedImage(row.Transform, name, new Vector2(160f, 0f), new Vector2(110f, 60f), colour);
+            pill.RaycastTarget = false;
+            var knob = UiWidgets.RoundedImage(pill.Transform, "Knob", new Vector2(knobX, 0f), new Vector2(48f, 48f), Color.White);
+            knob.RaycastTarget = false;
+            return pill.GameObject;
+        }
+        var on = Pill("SwitchOn", GreenColour, 25f);
+        var off = Pill("SwitchOff", SwitchOff, -25f);
+        off.SetActive(false);
+        b.Enable(row.GameObject, selectorNode, ("On", [on]), ("Off", [off]));
     }
 
     /// <summary>

@@ -83,3 +83,56 @@ public sealed class ImageSequenceIndexBinding : ScriptBehaviour
         return null;
     }
 }
+
+/// <summary>
+/// Stacks its active rows from its top edge down, with <see cref="padding"/> around and <see cref="spacing"/> between,
+/// and takes their height; polls every frame and lays out again only when a row is switched on or off.
+/// </summary>
+public sealed class StackedRows : ScriptBehaviour
+{
+    public RectTransform[] rows = Array.Empty<RectTransform>();
+
+    /// <summary>Canvas units around the rows. Default: 30.</summary>
+    public float padding = 30f;
+
+    /// <summary>Canvas units between two rows. Default: 20.</summary>
+    public float spacing = 20f;
+
+    private int shown = -1;
+
+    protected override void Update()
+    {
+        if (Mask() != shown)
+            Arrange();
+    }
+
+    /// <summary>Lays the active rows out now.</summary>
+    public void Arrange()
+    {
+        shown = Mask();
+        float height = padding;
+        foreach (var row in rows)
+            if (row != null && row.GameObject.ActiveSelf)
+                height += row.SizeDelta.Y + spacing;
+        height += padding - (height > padding ? spacing : 0f);
+        if (Transform is RectTransform own)
+            own.SizeDelta = new Engine.Maths.Vector2(own.SizeDelta.X, height);
+        float top = height * 0.5f - padding;
+        foreach (var row in rows)
+        {
+            if (row == null || !row.GameObject.ActiveSelf)
+                continue;
+            row.AnchoredPosition = new Engine.Maths.Vector2(0f, top - row.SizeDelta.Y * 0.5f);
+            top -= row.SizeDelta.Y + spacing;
+        }
+    }
+
+    private int Mask()
+    {
+        int mask = 0;
+        for (int i = 0; i < rows.Length && i < 31; i++)
+            if (rows[i] != null && rows[i].GameObject.ActiveSelf)
+                mask |= 1 << i;
+        return mask;
+    }
+}

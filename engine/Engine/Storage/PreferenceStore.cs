@@ -7,8 +7,10 @@ namespace Engine.Storage;
 
 /// <summary>The loaded preferences and their file: reading, corrupt-file handling and atomic saving.</summary>
 /// <remarks>
-/// File layout: <c>{"format": 1, "values": {"key": {"int": 3}, "key2": {"float": 0.5}, "key3": {"string": "x"}}}</c>.
-/// Finite floats are written as shortest round-trip numbers, the others as "NaN", "Infinity", "-Infinity".
+/// <para>File layout: <c>{"format": 1, "values": {"key": {"int": 3}, "key2": {"float": 0.5}, "key3": {"string": "x"}}}</c>.
+/// Finite floats are written as shortest round-trip numbers, the others as "NaN", "Infinity", "-Infinity".</para>
+/// <para>The file's bytes as read are held until the first save after a reader reported a value it could not read;
+/// that save first writes them to "preferences.unreadable-&lt;UTC time&gt;.json" (once per load).</para>
 /// </remarks>
 internal sealed class PreferenceStore
 {
@@ -23,13 +25,20 @@ internal sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly string path;
+    private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+    private byte[]? fileAsRead;
+    private bool keepAsidePending;
     private bool dirty;
 
-    private PreferenceStore(string path, Dictionary<string, PreferenceValue> values)
+    private PreferenceStore(string path, Dictionary<string, PreferenceValue> values, byte[]? fileAsRead = null)
     {
         this.path = path;
         this.values = values;
+        this.fileAsRead = fileAsRead;
     }
+
+    /// <summary>The copy made for an unreadable value, once it has been written; null before.</summary>
+    public string? UnreadableCopyPath { get; private set; }
 
     /// <summary>Reads the store from <paramref name="folder"/>; a missing file gives an empty store, a bad one is moved aside.</summary>
     public static PreferenceStore Load(string folder)
@@ -39,7 +48,8 @@ internal sealed class PreferenceStore
             return new PreferenceStore(path, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
         try
         {
-            return new PreferenceStore(path, Parse(File.ReadAllBytes(path)));
+            var bytes = File.ReadAllBytes(path);
+            return new PreferenceStore(path, Parse(bytes), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
@@ -83,10 +93,39 @@ internal sealed class PreferenceStore
         dirty = true;
     }
 
+    /// <summary>
+    /// A reader found the value of <paramref name="key"/> unusable: one warning per key, and the file as read is kept
+    /// aside before the next save overwrites it.
+    /// </summary>
+    public void ReportUnreadable(string key, string storedText, string fallback)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!reportedKeys.Add(key))
+            return;
+        keepAsidePending |= fileAsRead is not null;
+        Debug.LogWarning($"Preference \"{key}\" holds \"{storedText}\", which cannot be read; {fallback} is used. "
+            + "The preferences file as read is kept aside before it is next saved.");
+    }
+
+    /// <summary>What <paramref name="key"/> holds, as the warning of <see cref="ReportUnreadable"/> shows it: its kind and text.</summary>
+    public string Describe(string key)
+    {
+        if (!values.TryGetValue(key, out var value))
+            return string.Empty;
+        return value.Kind switch
+        {
+            PreferenceKind.Int => "int " + value.Number.ToString(CultureInfo.InvariantCulture),
+            PreferenceKind.Float => "float " + BitConverter.Int32BitsToSingle(value.Number).ToString("R", CultureInfo.InvariantCulture),
+            _ => "string " + value.Text,
+        };
+    }
+
     /// <summary>Writes "preferences.json.tmp", flushes it to disk and renames it over the file, when anything changed.</summary>
     public void Save()
     {
         if (!dirty)
+            return;
+        if (keepAsidePending && !KeepUnreadableCopy())
             return;
         var temporary = path + ".tmp";
         try
@@ -180,13 +219,43 @@ internal sealed class PreferenceStore
             && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number);
     }
 
-    private static void KeepAside(string path, Exception reason)
+    /// <summary>Writes the file as read beside it (flushed before the save may replace it); false, logged, when it cannot be written.</summary>
+    private bool KeepUnreadableCopy()
+    {
+        var copy = AsideName(path, "unreadable");
+        try
+        {
+            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(fileAsRead);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences were not saved: the file as read could not be kept as \"{copy}\" ({e.Message}); the next save tries again.");
+            return false;
+        }
+        keepAsidePending = false;
+        fileAsRead = null;
+        UnreadableCopyPath = copy;
+        Debug.Log($"Preferences file \"{path}\" as read, with a value that could not be read, is kept as \"{copy}\".");
+        return true;
+    }
+
+    private static string AsideName(string path, string reason)
     {
         var folder = Path.GetDirectoryName(path)!;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(folder, $"preferences.corrupt-{stamp}.json");
+        var aside = Path.Combine(folder, $"preferences.{reason}-{stamp}.json");
         for (int n = 2; File.Exists(aside); n++)
-            aside = Path.Combine(folder, $"preferences.corrupt-{stamp}-{n}.json");
+            aside = Path.Combine(folder, $"preferences.{reason}-{stamp}-{n}.json");
+        return aside;
+    }
+
+    private static void KeepAside(string path, Exception reason)
+    {
+        var aside = AsideName(path, "corrupt");
         try
         {
             File.Move(path, aside);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Runtime;
 
 namespace Engine.Storage;
@@ -8,7 +9,8 @@ namespace Engine.Storage;
 /// the store is first used and the file is loaded then. <see cref="Save"/> writes only after a change,
 /// atomically (temporary file, flush, rename); the frame loop saves on pause and quit.</para>
 /// <para>Each key holds one value of one kind. Reading it as another kind gives the default (an int read
-/// with <see cref="GetFloat"/> gives the default, not the int); setting it replaces value and kind.
+/// with <see cref="GetFloat"/> gives the default, not the int) and is reported as in <see cref="ReportUnreadable"/>;
+/// setting it replaces value and kind.
 /// Keys and values may be any text, the empty key included. Floats round-trip exactly, NaN and the
 /// infinities too.</para>
 /// <para>A corrupt or unreadable file is kept aside as "preferences.corrupt-&lt;UTC time&gt;.json", a warning
@@ -22,23 +24,37 @@ public static class Preferences
     private static PreferenceStore Store => store ??= PreferenceStore.Load(Application.PersistentDataPath);
 
     public static int GetInt(string key, int defaultValue = 0) =>
-        Store.TryGet(key, PreferenceKind.Int, out var value) ? value.Number : defaultValue;
+        Store.TryGet(key, PreferenceKind.Int, out var value) ? value.Number : WrongKind(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.Set(key, new PreferenceValue(PreferenceKind.Int, value, null));
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        Store.TryGet(key, PreferenceKind.Float, out var value) ? BitConverter.Int32BitsToSingle(value.Number) : defaultValue;
+        Store.TryGet(key, PreferenceKind.Float, out var value) ? BitConverter.Int32BitsToSingle(value.Number) : WrongKind(key, defaultValue);
 
     public static void SetFloat(string key, float value) =>
         Store.Set(key, new PreferenceValue(PreferenceKind.Float, BitConverter.SingleToInt32Bits(value), null));
 
     public static string GetString(string key, string defaultValue = "") =>
-        Store.TryGet(key, PreferenceKind.String, out var value) ? value.Text! : defaultValue;
+        Store.TryGet(key, PreferenceKind.String, out var value) ? value.Text! : WrongKind(key, defaultValue);
 
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Store.Set(key, new PreferenceValue(PreferenceKind.String, 0, value));
+    }
+
+    /// <summary>
+    /// Tells the store that the value under <paramref name="key"/> could not be read (a number text that does not parse,
+    /// say) and that the reader uses <paramref name="fallback"/>: one warning per key naming the key and the stored
+    /// text, and the file as it was read is kept as "preferences.unreadable-&lt;UTC time&gt;.json" before the next save
+    /// overwrites it, so that what the player had can be recovered.
+    /// </summary>
+    /// <remarks>Reading a key as a kind it does not hold reports it too. The copy is made once per load of the file.</remarks>
+    public static void ReportUnreadable(string key, string storedText, string fallback)
+    {
+        ArgumentNullException.ThrowIfNull(storedText);
+        ArgumentNullException.ThrowIfNull(fallback);
+        Store.ReportUnreadable(key, storedText, fallback);
     }
 
     /// <summary>True when the key holds a value of any kind.</summary>
@@ -47,6 +63,13 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.Delete(key);
 
     public static void DeleteAll() => Store.DeleteAll();
+
+    private static T WrongKind<T>(string key, T defaultValue) where T : notnull
+    {
+        if (Store.Contains(key))
+            Store.ReportUnreadable(key, Store.Describe(key), string.Create(CultureInfo.InvariantCulture, $"the default \"{defaultValue}\""));
+        return defaultValue;
+    }
 
     private static int deferDepth;
     private static bool savePending;

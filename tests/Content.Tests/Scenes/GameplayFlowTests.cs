@@ -77,9 +77,13 @@ public sealed class GameplayFlowTests
     {
         using var world = new EngineWorld();
         var (host, script, boot) = Start(world);
-        // The display's first upgrade card, above the tab bar on the left, once the display has slid in.
+        // The display's first upgrade card, once the display has slid in.
         host.RunFrames(60);
-        script.Tap(host.FrameIndex, new Vector2(Screen.Width * 0.27f, Screen.Height * 0.23f));
+        var card = SceneLoader.GetSceneByName(MetaGameManager.IncrementalPanelName)!.GetRootGameObjects()
+            .SelectMany(root => root.GetComponentsInChildren<UpgradeButton>(true)).First(button => button.upgradeId == UpgradeId.Upgrade0);
+        var rect = (Engine.UI.RectTransform)card.Transform;
+        var screen = Tarvo.Ui.RectTransformExtensions.GetScreenRectangle(rect, rect.GetComponentInParent<Engine.UI.Canvas>());
+        script.Tap(host.FrameIndex, new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f));
         host.RunFrames(3);
         Assert.Equal(GameState.Idle, boot.RunController!.gameState);
     }

@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using MetaGame;
 using Content.Scenes;
 using Content.Startup;
@@ -36,7 +37,7 @@ public sealed class ButtonContentTests
         foreach (var name in ContentRegistry.PanelNames)
         {
             using var world = new EngineWorld();
-            ContentRegistry.RegisterAll();
+            DemoContent.RegisterAll();
             var opened = PanelInitialiser.Start(world).Open(world, name);
             Assert.True(opened is not null, $"panel '{name}' did not open");
             Assert.True(NotSetUp(name).Count == 0, $"panel '{name}': populators not set up: {string.Join(", ", NotSetUp(name))}");

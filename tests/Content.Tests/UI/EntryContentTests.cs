@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using Template;
 using Content.Scenes;
 using Content.Startup;

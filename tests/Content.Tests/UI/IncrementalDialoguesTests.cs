@@ -33,7 +33,7 @@ public sealed class IncrementalDialoguesTests
         var collect = Single<CollectDialogue>(roots);
         Assert.NotNull(collect.anim!.GetClip(CollectDialogue.ShowPanel));
         Assert.NotNull(collect.anim.GetClip(CollectDialogue.HidePanel));
-        Assert.Equal("CoinPill", collect.currencyTextTransform?.GameObject.Name);
+        Assert.Equal("CoinIcon", collect.currencyTextTransform?.GameObject.Name);
 
         var store = Single<IapStore>(roots);
         Assert.Equal(1f, store.coinMultiplier);

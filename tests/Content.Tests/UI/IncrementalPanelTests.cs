@@ -14,13 +14,8 @@ namespace Content.Tests.UI;
 /// <summary>The heads-up display scene as shipped: its two upgrade buttons, its dialogues' settings, and a populator for every node it shows.</summary>
 public sealed class IncrementalPanelTests
 {
-    /// <summary>Nodes shown by populators still to come (animate and selector populators) or by other dialogues of the display.</summary>
-    private static readonly HashSet<string> ShownElsewhere =
-    [
-        "ftueSelector", "upgradesAnimate", "settingsMenuAnimate", "storeTabsAnimate", "iapMenuAnimate",
-        "settingsMenuToggle", "soundEnabledSelector", "hapticEnabledSelector", "gdprSelector", "storePurchasesSelector",
-        "iapStoreToggle", "iapStoreButton", "upgrade1Cost", "upgrade1Level",
-    ];
+    /// <summary>Nodes the display fills but never shows: it has no button for <c>Upgrade1</c>.</summary>
+    private static readonly HashSet<string> ShownElsewhere = ["upgrade1Cost", "upgrade1Level"];
 
     private static List<GameObject> LoadRoots(EngineWorld world)
     {

@@ -1,3 +1,4 @@
+using Content.Tests.Demo;
 using MetaGame;
 using Content.Scenes;
 using Content.Startup;

@@ -69,7 +69,10 @@ public sealed class CollectDialogueWindowTests
         quit.GetComponent<CanvasGroup>()!.Alpha = 0f;
 
         var exchange = Root<IapStore>(roots);
-        exchange.GetComponent<AnimateNodeVisibility>()!.Enabled = false;
+        // Opened in place: its slide is off and the panel stands at its open position.
+        exchange.GetComponent<Tarvo.Ui.UiAnimatePopulatorSingleClip>()!.Enabled = false;
+        exchange.SetActive(true);
+        exchange.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -40f);
         Show(exchange);
         Texts(exchange, ("exchangeTitle", "Exchange"), ("exchangeSubtitle", "Turn your stars into coins"));
         exchange.GetComponent<IapStore>()!.Setup(new GameObject("meta").AddComponent<MetaGameManager>());

@@ -215,15 +215,52 @@ public sealed partial class AssetBundleManager
                     DeleteStaging();
                     return OpenBytes(bytes);
                 }
+                // A bundle that cannot be opened never replaces the version already kept.
+                if (Unopenable(bytes) is { } refusal)
+                {
+                    DeleteStaging();
+                    return Fail(refusal);
+                }
                 RemoveOtherVersions(Path.GetDirectoryName(cachedPath)!, cachedPath);
                 File.Move(path, cachedPath, overwrite: true);
                 stagingPath = null;
                 return Open(cachedPath);
             }
 
-            private bool Open(string path) => Complete(AssetBundle.Open(bundleName, path));
+            private bool Open(string path)
+            {
+                AssetBundle bundle;
+                try
+                {
+                    bundle = AssetBundle.Open(bundleName, path);
+                }
+                catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+                {
+                    return Fail("it cannot be opened: " + e.Message);
+                }
+                return Complete(bundle);
+            }
 
-            private bool OpenBytes(byte[] bytes) => Complete(AssetBundle.Open(bundleName, new MemoryStream(bytes, writable: false)));
+            private bool OpenBytes(byte[] bytes)
+            {
+                if (Unopenable(bytes) is { } refusal)
+                    return Fail(refusal);
+                return Complete(AssetBundle.Open(bundleName, new MemoryStream(bytes, writable: false)));
+            }
+
+            /// <summary>Why the bundle in <paramref name="bytes"/> cannot be opened (a bad archive, an entry outside the limits or not a plain path); null when it can.</summary>
+            private string? Unopenable(byte[] bytes)
+            {
+                try
+                {
+                    using var bundle = AssetBundle.Open(bundleName, new MemoryStream(bytes, writable: false));
+                    return null;
+                }
+                catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+                {
+                    return "it cannot be opened: " + e.Message;
+                }
+            }
 
             // The outcome is delivered once, even when the caller's callback raises.
             private bool Complete(AssetBundle bundle)

@@ -9,7 +9,8 @@ namespace MetaGame;
 /// </summary>
 /// <remarks>
 /// Upgrade levels, best score, level, plays and the tutorial flag are stored as integers (the flag as 1 or 0);
-/// coin amounts as decimal text. A coin text that is not a whole number loads as 0 with a warning.
+/// coin amounts as decimal text. A coin text that is not a whole number loads as 0, and a negative level as 1; both are
+/// reported to the store.
 /// </remarks>
 public sealed class Profile
 {
@@ -38,11 +39,11 @@ public sealed class Profile
     public void Load()
     {
         foreach (var id in upgradeIds)
-            upgradesState[(int)id] = new Upgrade(id, Preferences.GetInt(UpgradeKey(id), 1));
+            upgradesState[(int)id] = new Upgrade(id, LoadLevel(UpgradeKey(id)));
         foreach (var id in currencyIds)
             currencies[(int)id] = new Currency(id, LoadAmount(CurrencyKey(id)));
         bestScore = Preferences.GetInt(BestScoreKey, 0);
-        currentLevel = Preferences.GetInt(CurrentLevelKey, 1);
+        currentLevel = LoadLevel(CurrentLevelKey);
         totalPlays = Preferences.GetInt(TotalPlaysKey, 0);
         ftueCompleted = Preferences.GetInt(FtueCompletedKey, 0) == 1;
     }
@@ -65,12 +66,22 @@ public sealed class Profile
 
     private static string CurrencyKey(CurrencyId id) => KEY_PREFIX + id;
 
-    private static long LoadAmount(string key)
+    /// <summary>A stored level; a negative one (no level the game can reach) loads as 1 and is reported to the store.</summary>
+    private static int LoadLevel(string key)
+    {
+        int level = Preferences.GetInt(key, 1);
+        if (level >= 0)
+            return level;
+        Preferences.ReportUnreadable(key, level.ToString(CultureInfo.InvariantCulture), "level 1");
+        return 1;
+    }
+
+        private static long LoadAmount(string key)
     {
         string text = Preferences.GetString(key, "0");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long amount))
             return amount;
-        Debug.LogWarning($"The stored coin amount under \"{key}\" is not a whole number (\"{text}\"); it loads as 0.");
+        Preferences.ReportUnreadable(key, text, "a coin amount of 0");
         return 0;
     }
 }

@@ -287,9 +287,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
         var info = animator != null ? animator.GetCurrentAnimatorStateInfo(0) : default;
         animTime = info.NormalizedTime * info.Length;
         animDuration = info.Length;
-        var position = Transform is RectTransform rect ? rect.AnchoredPosition : Vector2.Zero;
-        float endY = CounterHeight - position.Y - (DeviceHelper.IsIPhoneX ? NotchOffset : 0f);
-        float endX = mode == AnimateCoins.MidGame ? 0f - position.X : 0f;
+        var end = FlightEnd(mode);
         var records = new CoinAnimData[coinHolders.Length];
         for (int i = 0; i < records.Length; i++)
         {
@@ -297,7 +295,7 @@ public class CoinCollectorVFX : IncrementalCoinCollector
             records[i] = new CoinAnimData
             {
                 startPos = Object.IsAlive(holder) ? holder.AnchoredPosition : Vector2.Zero,
-                endPos = new Vector2(endX, endY),
+                endPos = end,
                 startTime = Random.Range(animTime, animTime + StartSpread),
                 deltaTime = Random.Range(MinFlightTime, MaxFlightTime),
                 done = false,
@@ -311,6 +309,24 @@ public class CoinCollectorVFX : IncrementalCoinCollector
         animateCoins = mode;
         if (animator != null)
             animator.Enabled = false;
+    }
+
+    /// <summary>
+    /// Where the coins land, in the collector's own space: the centre of the counter's transform when there is one (so
+    /// they land on it wherever the display puts it); else <see cref="CounterHeight"/> above the collector's parent
+    /// origin, on the collector's line or, mid-game, on the origin's.
+    /// </summary>
+    private Vector2 FlightEnd(AnimateCoins mode)
+    {
+        if (currencyText != null && Object.IsAlive(currencyText))
+        {
+            var local = Transform.InverseTransformPoint(currencyText.TransformPoint(new Vector3(currencyText.Rect.Center.X, currencyText.Rect.Center.Y, 0f)));
+            return new Vector2(local.X, local.Y);
+        }
+        var position = Transform is RectTransform rect ? rect.AnchoredPosition : Vector2.Zero;
+        float endY = CounterHeight - position.Y - (DeviceHelper.IsIPhoneX ? NotchOffset : 0f);
+        float endX = mode == AnimateCoins.MidGame ? 0f - position.X : 0f;
+        return new Vector2(endX, endY);
     }
 
     private void Pulse()

@@ -7,8 +7,8 @@ namespace MetaGame;
 /// <remarks>Assigned to the run controller once the meta game's heads-up display has loaded; every member but <see cref="Initialiser"/> needs it.</remarks>
 public interface IMetaGameManager
 {
-    /// <summary>The initialiser that initialised the meta game; the run side takes the analytics, data and render-texture managers from it.</summary>
-    Initialiser Initialiser { get; }
+    /// <summary>The game's initialiser that initialised the meta game; the run side takes the analytics, data and render-texture managers from it.</summary>
+    IncrementalGameTemplateInitialiser Initialiser { get; }
 
     /// <summary>Starts a run with the launch rating (0..1); during a run it changes nothing. Both answer the upgrade levels of the profile.</summary>
     UpgradeLevels StartMiniGame(float shotRatingNormalised);

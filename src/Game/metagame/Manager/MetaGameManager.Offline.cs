@@ -106,7 +106,7 @@ public partial class MetaGameManager
         if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long pauseTicks))
             PayOfflineEarnings(pauseTicks);
         else
-            LogWarning($"The stored leave time \"{PauseTimeKey}\" = \"{stored}\" is not a tick count; no offline earnings are paid for it.");
+            Preferences.ReportUnreadable(PauseTimeKey, stored, "no offline earnings (it is not a tick count)");
         Preferences.DeleteKey(PauseTimeKey);
     }
 

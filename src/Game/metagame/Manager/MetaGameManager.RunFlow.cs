@@ -1,4 +1,5 @@
 using Engine.Runtime;
+using Engine.Storage;
 using Game;
 using Tarvo;
 
@@ -109,6 +110,8 @@ public partial class MetaGameManager
     {
         if (!gameInProgress)
             return;
+        // The run's stored results (best score, play count) reach the disk in one save.
+        using var save = Preferences.DeferSaves();
         var profile = ProfileManager;
         currentScore = finalScore;
         currentScoreCurrency = RunCoins(finalScore, profile.LevelCurrencyBonus);
@@ -132,7 +135,7 @@ public partial class MetaGameManager
 
         gameInProgress = false;
         minigameTime = Time.RealtimeSinceStartup - minigameTime;
-        profile.TotalPlays++;
+        profile.TotalPlays = profile.TotalPlays == int.MaxValue ? int.MaxValue : profile.TotalPlays + 1;
 
         var logged = new List<LogParameter>(parameters ?? Array.Empty<LogParameter>())
         {
@@ -208,6 +211,8 @@ public partial class MetaGameManager
     {
         if (gameInProgress)
             return;
+        // The level-up and the rewarded-view count reach the disk in one save.
+        using var save = Preferences.DeferSaves();
         var profile = ProfileManager;
         numberOfGamesPlayedWithoutAds++;
         if (profile.CheckLevelUp(currentScore))
@@ -274,6 +279,8 @@ public partial class MetaGameManager
     /// <summary>Buys an upgrade (free when <paramref name="rewarded"/>); a refused purchase changes nothing.</summary>
     public void UpgradeButtonPressed(UpgradeId upgradeId, bool rewarded)
     {
+        // The purchase and the tutorial flag reach the disk in one save.
+        using var save = Preferences.DeferSaves();
         var profile = ProfileManager;
         if (!profile.PurchaseUpgrade(upgradeId, rewarded))
             return;
@@ -330,6 +337,8 @@ public partial class MetaGameManager
     /// <summary>The gem-to-coin exchange: when the gems can be deducted, the receipt, the coins' flight and the credit; otherwise nothing.</summary>
     public void ConvertGemsToCoins(int gems, int coins)
     {
+        // The gems taken and the coins given reach the disk in one save.
+        using var save = Preferences.DeferSaves();
         if (!GameStoreManager.DeductCurrency(gems))
             return;
         var profile = ProfileManager;

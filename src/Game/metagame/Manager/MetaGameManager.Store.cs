@@ -109,7 +109,11 @@ public partial class MetaGameManager
         if (!canCloseStore || storeClosing)
             return;
         if (lastSelectedPurchasedProduct != null)
+        {
             SetNewCharacter(lastSelectedPurchasedProduct.Id);
+            // The chosen character reaches the disk now, not with whatever is saved next.
+            Engine.Storage.Preferences.Save();
+        }
         ShowPurchasesAvailableButton();
         var panel = storePanel;
         if (panel == null)

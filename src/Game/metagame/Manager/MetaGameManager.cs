@@ -79,8 +79,6 @@ public partial class MetaGameManager : ScriptBehaviour, IMetaGameManager
     public IncrementalGameTemplateInitialiser Initialiser => initialiser
         ?? throw new InvalidOperationException($"{nameof(MetaGameManager)} is handed its initialiser by Initialise; it has none before.");
 
-    Tarvo.Initialiser IMetaGameManager.Initialiser => Initialiser;
-
     bool IMetaGameManager.IsStoreOpen() => StoreOpen();
 
     /// <summary>The same as <see cref="Initialiser"/>.</summary>

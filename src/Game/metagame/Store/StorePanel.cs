@@ -651,6 +651,8 @@ public class StorePanel : UiManager.Panel
         var manager = gameManager;
         var store = Store;
         var ui = PanelData;
+        // The payment, the purchased flag and the selection of the new character reach the disk in one save.
+        using var save = Engine.Storage.Preferences.DeferSaves();
         try
         {
             product.Purchase(SetPurchase ? RandomUnlockCost : 0);
@@ -733,8 +735,34 @@ public class StorePanel : UiManager.Panel
             RefreshPage(store);
             manager.IncrementalPanel?.RefreshUI();
             HapticFeedback.ImpactVibrate(HapticFeedback.ImpactStyle.Heavy);
+            ShowConfetti();
             modified = true;
         }, () => RefreshRewardButton(false, keepTitle: true), manager.placementTagForAd(MetaGameManager.placementKeys.rewardedStoreCurrency));
+    }
+
+    /// <summary>The confetti of the panel's scene: the first particle system under its canvases, inactive ones included; none when it has none.</summary>
+    public Engine.Effects.ParticleSystem? Confetti
+    {
+        get
+        {
+            if (confetti == null)
+                foreach (var canvas in canvasList)
+                    if (canvas != null && (confetti = canvas.GetComponentInChildren<Engine.Effects.ParticleSystem>(true)) != null)
+                        break;
+            return confetti;
+        }
+    }
+
+    private Engine.Effects.ParticleSystem? confetti;
+
+    /// <summary>Clears and plays the confetti when the scene has one.</summary>
+    public void ShowConfetti()
+    {
+        var particles = Confetti;
+        if (particles == null)
+            return;
+        particles.Clear();
+        particles.Play();
     }
 
     private void RefreshRewardButton(bool available, bool keepTitle = false)

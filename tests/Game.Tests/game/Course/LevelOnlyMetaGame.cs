@@ -22,7 +22,7 @@ internal sealed class LevelOnlyMetaGame : IMetaGameManager
 
     public bool IsUnlockSystemEnabled() => UnlockSystem;
 
-    public Initialiser Initialiser => throw new NotSupportedException();
+    public IncrementalGameTemplateInitialiser Initialiser => throw new NotSupportedException();
     public bool CanStartMinigame => true;
     public UpgradeLevels StartMiniGame(float shotRatingNormalised) => throw new NotSupportedException();
     public void UpdateCurrentScore(int score) { }

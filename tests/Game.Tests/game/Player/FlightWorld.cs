@@ -310,7 +310,7 @@ internal sealed class RecordingMetaGame : IMetaGameManager
     public long HardCurrency;
     public readonly List<int> Scores = new();
 
-    public Initialiser Initialiser => null!;
+    public IncrementalGameTemplateInitialiser Initialiser => null!;
 
     public bool CanStartMinigame => true;
 

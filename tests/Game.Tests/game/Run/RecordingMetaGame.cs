@@ -35,9 +35,9 @@ internal sealed class RecordingMetaGame : IMetaGameManager
     public int Level { get; set; } = 1;
 
     /// <summary>The initialiser handed out; none by default (the run then reaches no template manager).</summary>
-    public Initialiser? InitialiserValue { get; set; }
+    public IncrementalGameTemplateInitialiser? InitialiserValue { get; set; }
 
-    public Initialiser Initialiser => InitialiserValue!;
+    public IncrementalGameTemplateInitialiser Initialiser => InitialiserValue!;
 
     public bool CanStartMinigame
     {

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Text;
 using Game.Tests.Template;
+using Game.Tests.Metagame.Initialisation;
 using Game.Tests.Template.Services.Analytics;
 using Tarvo;
 using Tarvo.Localisation;
@@ -15,7 +16,34 @@ namespace Game.Tests.Game.Run;
 /// <summary>What the run controller reaches through the meta game's initialiser: analytics, the toast pictures and translations.</summary>
 public sealed class RunManagersTests
 {
-    private static RunFixture Run(AnalyticsWorld analytics)
+    /// <summary>The game's initialiser with a recording template analytics manager.</summary>
+    private sealed class RunAnalytics : IDisposable
+    {
+        public RunAnalytics()
+        {
+            Template = new TemplateWorld();
+            Initialiser = TestGameInitialiser.StartIn(Template, i => i.Acquisitions = a => Manager = a.Acquire<TestTemplateAnalyticsManager>());
+        }
+
+        public TemplateWorld Template { get; }
+
+        public TestGameInitialiser Initialiser { get; }
+
+        public TestTemplateAnalyticsManager Manager { get; private set; } = null!;
+
+        public RecordingBackEnd Recorder => Manager.Recorder;
+
+        public void Activate() => Manager.Activate();
+
+        public List<System.Collections.Generic.OrderedDictionary<string, object?>> Events(string name) =>
+            Recorder.Events.Where(e => e.Name == name).Select(e => e.Data).ToList();
+
+        public void Pause(bool paused) => Template.World.Context.Loop.SetPaused(paused);
+
+        public void Dispose() => Template.Dispose();
+    }
+
+    private static RunFixture Run(RunAnalytics analytics)
     {
         var run = new RunFixture(analytics.Template.World);
         run.MetaGame.InitialiserValue = analytics.Initialiser;
@@ -24,13 +52,13 @@ public sealed class RunManagersTests
         return run.Start();
     }
 
-    private static List<string> Names(AnalyticsWorld analytics) =>
+    private static List<string> Names(RunAnalytics analytics) =>
         analytics.Recorder.Events.Select(e => e.Name + (e.Data.TryGetValue("Status", out var status) ? " " + status : "")).ToList();
 
     [Fact]
     public void FreshProfile_SendsFirstMiniGameOnce_BeforeTheProgressionStart()
     {
-        using var analytics = new AnalyticsWorld();
+        using var analytics = new RunAnalytics();
         using var run = Run(analytics);
         run.Tap();
         Assert.Equal(["first_mini_game", "Progression Start"], Names(analytics));
@@ -52,7 +80,7 @@ public sealed class RunManagersTests
     [Fact]
     public void RefusedStart_SendsNoProgression()
     {
-        using var analytics = new AnalyticsWorld();
+        using var analytics = new RunAnalytics();
         using var run = Run(analytics);
         run.MetaGame.CanStart = false;
         run.Tap();
@@ -62,7 +90,7 @@ public sealed class RunManagersTests
     [Fact]
     public void Pause_SendsTheBackgroundEventOnce_AndAResumeSendsNone()
     {
-        using var analytics = new AnalyticsWorld();
+        using var analytics = new RunAnalytics();
         using var run = Run(analytics);
         analytics.Pause(true);
         analytics.Pause(false);
@@ -74,7 +102,7 @@ public sealed class RunManagersTests
     public void MissingAnalytics_IsReportedOnce_AndTheRunGoesOn()
     {
         using var template = new TemplateWorld();
-        var initialiser = template.Start();
+        var initialiser = TestGameInitialiser.StartIn(template);
         using var run = new RunFixture(template.World);
         run.MetaGame.InitialiserValue = initialiser;
         run.Start();
@@ -103,7 +131,7 @@ public sealed class RunManagersTests
         LayerMask.SetLayerName(16, UiRenderTextureManager.RenderLayerName);
         Resources.RegisterTemplate(IncrementalGameManager.perfectToastTemplate, () => ToastTemplate("perfect", new Vector2(900, 150), "PERFECT!"));
         Resources.RegisterTemplate(IncrementalGameManager.bonusToastTemplate, () => ToastTemplate("bonus", new Vector2(450, 220), "x2 BONUS"));
-        var initialiser = template.Start(i => i.Acquisitions = a =>
+        var initialiser = TestGameInitialiser.StartIn(template, i => i.Acquisitions = a =>
         {
             a.Acquire<TestConverter>();
             a.Acquire<UiRenderTextureManager>();
@@ -137,7 +165,7 @@ public sealed class RunManagersTests
     public void TranslateText_AsksTheInitialisersLocalisationConverter()
     {
         using var template = new TemplateWorld();
-        var initialiser = template.Start(i => i.Acquisitions = a => a.Acquire<TestConverter>());
+        var initialiser = TestGameInitialiser.StartIn(template, i => i.Acquisitions = a => a.Acquire<TestConverter>());
         using var run = new RunFixture(template.World);
         run.MetaGame.InitialiserValue = initialiser;
         run.Start();

@@ -226,6 +226,37 @@ public sealed class CollectDialogueTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Release_LandsTheCoinsOnTheCounterItWasGiven_WhereverTheDisplayPutsIt(bool midGame)
+    {
+        var fixture = new CollectFixture(null);
+        var collector = fixture.Coins;
+        var canvas = new Engine.Objects.GameObject("canvas").AddComponent<Engine.UI.RectTransform>();
+        collector.Transform.SetParent(canvas, false);
+        var counter = new Engine.Objects.GameObject("counter").AddComponent<Engine.UI.RectTransform>();
+        counter.SetParent(canvas, false);
+        counter.SizeDelta = new Vector2(110f, 110f);
+        counter.AnchoredPosition = new Vector2(-330f, 820f);
+
+        if (midGame)
+        {
+            collector.CollectMidGame(fixture.Data.topBarCurrency, counter, 0, 10, 300f);
+            collector.OnQuickCoinsReady();
+        }
+        else
+        {
+            collector.Collect(fixture.Dialogue, fixture.Data.topBarCurrency, counter, false, 0, 10);
+            collector.OnCoinsReady();
+        }
+
+        var position = ((Engine.UI.RectTransform)collector.Transform).AnchoredPosition;
+        var end = collector.coinAnimData[0].endPos;
+        Assert.Equal(-330f - position.X, end.X, 2);
+        Assert.Equal(820f - position.Y, end.Y, 2);
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, 50f)]
     [InlineData(0.25f, 12.5f)]

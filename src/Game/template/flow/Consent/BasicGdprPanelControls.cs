@@ -34,11 +34,8 @@ public sealed class BasicGdprPanelControls : GdprPanelControls
 
     protected override void Accept()
     {
-        bool analytics = Read(Data?.analyticsSwitch);
-        bool ads = Read(Data?.adsSwitch);
+        var (analytics, ads, rejectedAnalytics, rejectedAds) = ReadAnswers();
         bool allowSale = Read(Data?.ccpaAllowSaleSwitch);
-        bool rejectedAnalytics = !analytics && Owner.AcceptedGdprAnalytics;
-        bool rejectedAds = !ads && Owner.AcceptedGdprAds;
         bool applies = Owner.GdprApplicable;
         if (applies)
         {
@@ -65,18 +62,7 @@ public sealed class BasicGdprPanelControls : GdprPanelControls
             });
             return;
         }
-        if (Owner.AcceptedAllGdpr)
-        {
-            Close(null);
-            return;
-        }
-        var page = Mode;
-        if (page == GdprMode.Welcome)
-        {
-            Mode = GdprMode.Confirm;
-            return;
-        }
-        Close(() =>
+        CloseOrConfirm(page => () =>
         {
             if (page == GdprMode.Confirm || rejectedAnalytics || rejectedAds || !adverts.TrackingEnabled)
                 banner?.LoadGdprBanner(null);
@@ -107,9 +93,8 @@ public sealed class BasicGdprPanelControls : GdprPanelControls
         var data = Data;
         if (data == null)
             return;
+        ShowIdentifier();
         var adverts = Owner.AdvertManager;
-        if (data.idfaText != null)
-            data.idfaText.text.Value = adverts.Identifier ?? string.Empty;
         if (adverts.TrackingEnabled)
         {
             SetSelector(data.limitedSelector, false);

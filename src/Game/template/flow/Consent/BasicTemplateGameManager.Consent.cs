@@ -106,25 +106,18 @@ public abstract partial class BasicTemplateGameManager : IGdprPanelOwner
     /// </summary>
     public virtual void LoadGdpr(GdprMode mode, Action? completionAction)
     {
-        bool finished = false;
-        void Finish(string? error)
+        var load = new PanelLoadOutcome(error =>
         {
-            if (finished)
-                return;
-            finished = true;
             if (error != null)
                 Debug.LogError($"{GetType().Name}: the consent panel \"{GdprPanelName}\" {error}. Consent stays not completed.");
             completionAction?.Invoke();
-        }
-        var operation = new DefaultAsynchronousOperation<GdprPanel>(panel =>
+        });
+        var operation = load.Operation<GdprPanel>(panel =>
         {
             gdprPanel = panel;
             panel.Setup(this, new GdprPanelData(mode));
-            Finish(null);
+            load.Finish();
         });
-        operation.failedAction += error => Finish("did not load: " + error);
-        operation.exceptionAction += exception => Finish("failed to load: " + exception.Message);
-        operation.cancelAction += () => Finish("load was cancelled");
         ((UiManager)UiManager).Load(GdprPanelName, operation, null, null, false, true);
     }
 

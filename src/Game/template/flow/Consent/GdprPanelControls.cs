@@ -183,6 +183,41 @@ public abstract class GdprPanelControls
         SetPressable(data.accessButton, false);
     }
 
+    /// <summary>The answers on the analytics and adverts switches, and whether each refuses an answer the owner holds as accepted.</summary>
+    protected (bool Analytics, bool Ads, bool RejectedAnalytics, bool RejectedAds) ReadAnswers()
+    {
+        bool analytics = Read(Data?.analyticsSwitch);
+        bool ads = Read(Data?.adsSwitch);
+        return (analytics, ads, !analytics && Owner.AcceptedGdprAnalytics, !ads && Owner.AcceptedGdprAds);
+    }
+
+    /// <summary>
+    /// The end of an accept once the answers are stored: all accepted closes the panel; on the welcome page a refusal
+    /// moves on to the confirmation page; any other page closes with the follow-up <paramref name="followUp"/> makes for it.
+    /// </summary>
+    protected void CloseOrConfirm(Func<GdprMode, Action?> followUp)
+    {
+        if (Owner.AcceptedAllGdpr)
+        {
+            Close(null);
+            return;
+        }
+        var page = Mode;
+        if (page == GdprMode.Welcome)
+        {
+            Mode = GdprMode.Confirm;
+            return;
+        }
+        Close(followUp(page));
+    }
+
+    /// <summary>Shows the advertising identifier on the identifier text, empty while none is known.</summary>
+    protected void ShowIdentifier()
+    {
+        if (Data?.idfaText != null)
+            Data.idfaText.text.Value = Owner.AdvertManager.Identifier ?? string.Empty;
+    }
+
     /// <summary>Without tracking, an open access page falls back to the information page.</summary>
     protected void RefreshAvailability()
     {

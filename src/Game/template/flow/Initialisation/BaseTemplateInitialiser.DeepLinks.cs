@@ -8,6 +8,9 @@ public abstract partial class BaseTemplateInitialiser
     /// <summary>Every deep link accepted so far, in arrival order; made empty by <see cref="OnInitialise"/> and never emptied.</summary>
     protected List<Uri> deepLinkList = new();
 
+    /// <summary>The longest deep link accepted, in characters; longer texts are ignored with a log line.</summary>
+    public const int MaxDeepLinkLength = 2048;
+
     private bool deviceDeepLinksSubscribed;
 
     /// <summary>Raised on the main thread with each accepted deep link and the first-session flag; a subscriber that raises is logged and the others still run.</summary>
@@ -20,9 +23,20 @@ public abstract partial class BaseTemplateInitialiser
     public IReadOnlyList<Uri> DeepLinks => deepLinkList;
 
     /// <summary>Accepts a link that is an absolute URI of the game's scheme (letter case ignored): kept, then handed to every subscriber.</summary>
-    /// <remarks>Any other text is ignored with one log line.</remarks>
+    /// <remarks>Any other text, and any text with control characters or longer than <see cref="MaxDeepLinkLength"/>, is ignored with one log line.</remarks>
     public virtual void RegisterDeepLink(string url)
     {
+        if (url.Length > MaxDeepLinkLength)
+        {
+            Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this), $"A deep link was ignored: it is {url.Length} characters long, more than {MaxDeepLinkLength}.");
+            return;
+        }
+        // The URI parser lets some control characters through (escaped); no link of the game carries any.
+        if (url.Any(char.IsControl))
+        {
+            Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this), "A deep link was ignored: its text holds control characters.");
+            return;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
             Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this), "A deep link was ignored: its text is not an absolute URI.");
@@ -85,7 +99,7 @@ public abstract partial class BaseTemplateInitialiser
     {
         if (deviceDeepLinksSubscribed)
             return;
-        Application.DeepLinkActivated += RegisterDeviceDeepLink;
+        Application.DeepLinkActivated += OnDeviceDeepLinkActivated;
         deviceDeepLinksSubscribed = true;
     }
 
@@ -94,13 +108,24 @@ public abstract partial class BaseTemplateInitialiser
     {
         if (deviceDeepLinksSubscribed)
         {
-            Application.DeepLinkActivated -= RegisterDeviceDeepLink;
+            Application.DeepLinkActivated -= OnDeviceDeepLinkActivated;
             deviceDeepLinksSubscribed = false;
         }
         base.OnDestroy();
     }
 
-    private void RaiseDeepLink(Uri uri)
+    /// <summary>The engine's deep-link event: an empty link is ignored with one log line, any other text is registered.</summary>
+    private void OnDeviceDeepLinkActivated(string url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            Debug.Logger.LogWarning(DebugLogging.GetLogCategory(this), "A deep link was ignored: its text is empty.");
+            return;
+        }
+        RegisterDeviceDeepLink(url);
+    }
+
+        private void RaiseDeepLink(Uri uri)
     {
         if (OnDeepLink is not { } handlers)
             return;

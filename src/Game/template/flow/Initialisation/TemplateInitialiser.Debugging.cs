@@ -1,3 +1,4 @@
+using MetaGame;
 using Tarvo;
 
 namespace Template;

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine.Objects;
 using Engine.Runtime;
+using MetaGame;
 using Tarvo;
 
 namespace Template;

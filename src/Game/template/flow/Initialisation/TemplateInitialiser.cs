@@ -1,5 +1,6 @@
 using Engine.Objects;
 using Engine.Runtime;
+using MetaGame;
 using Tarvo;
 
 namespace Template;
@@ -36,6 +37,8 @@ public abstract partial class TemplateInitialiser : BaseTemplateInitialiser
     private TemplateInitialiserData? fallbackData;
     private List<Experiment>? experimentList;
     private TemplateExperimentManager? experimentManager;
+    private TemplateGameManager? gameManager;
+    private TemplateStoreManager? storeManager;
 
     /// <summary>The cohort configuration set in the scene; without one, an empty configuration (every player in "Control 1") with an error logged once.</summary>
     public TemplateInitialiserData EmbeddedData
@@ -61,6 +64,18 @@ public abstract partial class TemplateInitialiser : BaseTemplateInitialiser
         ?? throw new InvalidOperationException($"{GetType().Name} acquires its experiment manager in OnInitialise; it has none before.");
 
     public override BaseTemplateExperimentManager BaseExperimentManager => ExperimentManager;
+
+    /// <summary>The game's template game manager, acquired last.</summary>
+    /// <exception cref="InvalidOperationException">Read before <see cref="OnInitialise"/> acquired it.</exception>
+    public TemplateGameManager GameManager => gameManager
+        ?? throw new InvalidOperationException($"{GetType().Name} acquires its game manager in OnInitialise; it has none before.");
+
+    /// <summary>The game's store manager, acquired after the game manager.</summary>
+    /// <exception cref="InvalidOperationException">Read before <see cref="OnInitialise"/> acquired it.</exception>
+    public TemplateStoreManager StoreManager => storeManager
+        ?? throw new InvalidOperationException($"{GetType().Name} acquires its store manager in OnInitialise; it has none before.");
+
+    public override BaseTemplateGameManager BaseGameManager => GameManager;
 
     /// <summary>The copy of the cohort's (or the default) game metadata; none when neither exists. Set by <see cref="OnInitialise"/>.</summary>
     public MetaDataStorageGame? MetaDataStorage { get; private set; }
@@ -182,7 +197,10 @@ public abstract partial class TemplateInitialiser : BaseTemplateInitialiser
         }
     }
 
-    /// <summary>The template experiment manager, the template start-up (which creates the cohort variables), the copy of the cohort's game metadata, then analytics told the cohort.</summary>
+    /// <summary>
+    /// The template experiment manager, the template start-up (which creates the cohort variables), the copy of the
+    /// cohort's game metadata, analytics told the cohort, then the game's template game manager and store manager.
+    /// </summary>
     protected override void OnInitialise()
     {
         experimentManager = AcquireManager<TemplateExperimentManager>();
@@ -191,5 +209,22 @@ public abstract partial class TemplateInitialiser : BaseTemplateInitialiser
         var source = current.metaDataStorage != null ? current.metaDataStorage : EmbeddedData.defaultMetaData;
         MetaDataStorage = source != null ? Instantiate(source) : null;
         AnalyticsManager.SetExperiment(current.ModeName!);
+        gameManager = AcquireGameManager();
+        storeManager = AcquireStoreManager();
     }
+
+    /// <summary>The template game manager's start-up (the main menu in its launch state), then the base loading phase.</summary>
+    protected override void PrepareLoadAssets(Action<bool> completionAction)
+    {
+        ArgumentNullException.ThrowIfNull(completionAction);
+        GameManager.Startup(() => base.PrepareLoadAssets(completionAction));
+    }
+
+    /// <summary>Acquires the game's template game manager; the game's <see cref="MetaGame.GameManager"/> here.</summary>
+    /// <remarks>Called from <see cref="OnInitialise"/> only, after analytics has the cohort.</remarks>
+    protected virtual TemplateGameManager AcquireGameManager() => AcquireManager<MetaGame.GameManager>();
+
+    /// <summary>Acquires the game's store manager; the game's <see cref="GameStoreManager"/> here.</summary>
+    /// <remarks>Called from <see cref="OnInitialise"/> only, after the game manager.</remarks>
+    protected virtual TemplateStoreManager AcquireStoreManager() => AcquireManager<GameStoreManager>();
 }

@@ -1,4 +1,5 @@
 using Engine.Objects;
+using MetaGame;
 using Tarvo;
 
 namespace Template;

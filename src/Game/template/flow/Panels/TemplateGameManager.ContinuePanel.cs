@@ -66,8 +66,7 @@ public abstract partial class TemplateGameManager
         /// <summary>Fills the panel from <paramref name="data"/> and the manager, subscribes the buttons and starts the countdown and the decline delay.</summary>
         public override void Setup(bool recycled, BaseTemplateGameManager baseGameManager, ContinuePanelData data)
         {
-            var manager = baseGameManager as TemplateGameManager
-                ?? throw new ArgumentException("The continue panel needs a TemplateGameManager.", nameof(baseGameManager));
+            var manager = PanelOwner(baseGameManager, "The continue panel", nameof(baseGameManager));
             ContinueData = data;
             gameManager = manager;
             if (PanelData is { } panel)
@@ -188,25 +187,19 @@ public abstract partial class TemplateGameManager
                 panel.shareButton.pressedAction -= Share;
         }
 
-        private void Continue()
-        {
-            var data = ContinueData;
-            gameManager?.CloseContinue();
-            data?.Continue?.Invoke();
-        }
+        private void Continue() => CloseAndRun(data => data.Continue?.Invoke());
 
-        private void Skip()
-        {
-            var data = ContinueData;
-            gameManager?.CloseContinue();
-            data?.Skip?.Invoke(SkipType.Default);
-        }
+        private void Skip() => CloseAndRun(data => data.Skip?.Invoke(SkipType.Default));
 
-        private void Bypass()
+        private void Bypass() => CloseAndRun(data => data.Bypass?.Invoke());
+
+        /// <summary>Closes the offer through the manager, then runs the player's choice from the data the offer was shown with.</summary>
+        private void CloseAndRun(Action<ContinuePanelData> choice)
         {
             var data = ContinueData;
             gameManager?.CloseContinue();
-            data?.Bypass?.Invoke();
+            if (data != null)
+                choice(data);
         }
 
         private void Share() => gameManager?.ContinueShare();

@@ -1,3 +1,5 @@
+using MetaGame;
+
 namespace Template;
 
 /// <summary>

@@ -80,6 +80,8 @@ public abstract partial class TemplateStoreManager
                 }
                 if (!Selectable)
                     return;
+                // The selection and the others' deselection reach the disk in one save.
+                using var save = Preferences.DeferSaves();
                 Preferences.SetInt(SelectedKey, 1);
                 Manager.OnProductSelected(this);
                 Preferences.Save();

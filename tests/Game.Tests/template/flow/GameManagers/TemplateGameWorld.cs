@@ -1,13 +1,12 @@
 using Engine.Assets;
 using Engine.Objects;
-using Engine.UI;
-using Engine.UI.Events;
 using Tarvo.Ui;
 using Engine.SceneGraph;
 using Tarvo;
 using Tarvo.AssetManagement;
 using Template;
 using Game.Tests.Template.Flow.GameManagers.Basic;
+using Game.Tests.Template.Flow.Ui;
 
 namespace Game.Tests.Template.Flow.GameManagers;
 
@@ -40,6 +39,10 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override void AddExtraLife() => Calls.Add("AddExtraLife");
 
+    public override void StartGame(StartGameReason reason) => Calls.Add("StartGame " + reason);
+
+    public override void ResetGame(StopGameReason reason) => Calls.Add("ResetGame " + reason);
+
     /// <summary>Runs when the continue panel's share button asks the manager to share.</summary>
     public Action? Shared { get; set; }
 
@@ -68,6 +71,18 @@ internal sealed class TestTemplateGameManager : TemplateGameManager
 
     public override void SetupScene(SceneManager.IScene? scene) => Calls.Add("SetupScene");
 
+    public override void OnMainMenuLoad() => Calls.Add("OnMainMenuLoad");
+
+    /// <summary>The consent rule's answer; none for the manager's own.</summary>
+    public bool? Gdpr { get; set; }
+
+    public override bool GdprApplicable => Gdpr ?? base.GdprApplicable;
+
+    /// <summary>Whether unanswered consent reads as given; none for the manager's own.</summary>
+    public bool? BasicWelcome { get; set; }
+
+    public override bool GdprBasicWelcome => BasicWelcome ?? base.GdprBasicWelcome;
+
     public void Absent(float seconds) => AddAbsence(seconds);
 
     public void BeginSession() => StartSession();
@@ -91,12 +106,19 @@ internal sealed class TemplateGameTestInitialiser : TemplateInitialiser
 
     public override double RealEpochSeconds => 1_000_000_000;
 
-    public override BaseTemplateGameManager BaseGameManager => Game!;
+    /// <summary>Runs on the game manager right after its acquisition.</summary>
+    public Action<TestTemplateGameManager>? OnGame { get; set; }
 
-    protected override void OnInitialise()
+    /// <summary>Acquires the store manager in place of the game's; none for the game's.</summary>
+    public Func<TemplateInitialiser, TemplateStoreManager>? OnStore { get; set; }
+
+    protected override TemplateStoreManager AcquireStoreManager() => OnStore?.Invoke(this) ?? base.AcquireStoreManager();
+
+    protected override TemplateGameManager AcquireGameManager()
     {
-        base.OnInitialise();
         Game = AcquireManager<TestTemplateGameManager>();
+        OnGame?.Invoke(Game);
+        return Game;
     }
 }
 
@@ -105,10 +127,12 @@ internal sealed class TemplateGameWorld : IDisposable
 {
     public const string AssetSceneName = "template_game_assets";
 
-    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts)
+    /// <param name="gdprScreen">False: "uiscene_gdpr" is not registered, so its loads fail.</param>
+    public TemplateGameWorld(string configuration = BasicWorld.NoAdverts, bool gdprScreen = true)
     {
-        Basic = new BasicWorld(configuration);
+        Basic = new BasicWorld(configuration, gdprScreen: gdprScreen);
         RegisterContinue();
+        Menus.MenuScreens.Register(this);
     }
 
     /// <summary>Builds of each panel scene registered here, by name.</summary>
@@ -116,16 +140,24 @@ internal sealed class TemplateGameWorld : IDisposable
 
     public BasicWorld Basic { get; }
 
+    /// <summary>Acquires the store manager of the next <see cref="Start"/> in place of the game's; none for the game's.</summary>
+    public Func<TemplateInitialiser, TemplateStoreManager>? StoreAcquisition { get; set; }
+
     public IReadOnlyList<string> Log => Basic.Log;
 
     public void Frames(int frames = 1) => Basic.Frames(frames);
 
-    public TestTemplateGameManager Start(int frames = 6)
+    public TestTemplateGameManager Start(int frames = 6) => Start(null, frames);
+
+    /// <summary>Starts "Boot"; <paramref name="setup"/> runs on the game manager right after its acquisition.</summary>
+    public TestTemplateGameManager Start(Action<TestTemplateGameManager>? setup, int frames = 6)
     {
         TemplateGameTestInitialiser? made = null;
         Scenes.Register(TemplateWorld.BootScene, _ =>
         {
             made = new GameObject("Initialiser").AddComponent<TemplateGameTestInitialiser>();
+            made.OnGame = setup;
+            made.OnStore = StoreAcquisition;
             SerializedFields.Set(made, "assetSceneName", AssetSceneName);
         });
         Scenes.Register(AssetSceneName, _ => new GameObject("Game Content"));
@@ -156,38 +188,9 @@ internal sealed class TemplateGameWorld : IDisposable
         record.countdownProgress = builder.Add<UiDataStorageNodeProgress>("progress");
     });
 
-    private static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
-    {
-        var button = builder.Add<UiDataStorageNodeButton>(name);
-        button.singleTouch = false;
-        return button;
-    }
+    internal static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name) => PanelScenes.Button(builder, name);
 
     /// <summary>Registers a panel scene and its container "UI/" + name in this world's engine context.</summary>
-    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
-    {
-        Resources.RegisterAsset("UI/" + name, () =>
-        {
-            var builder = new UiDataStorageAssetBuilder<UiDataStorageAsset>("UI/" + name);
-            build(builder);
-            return builder.Build();
-        });
-        Scenes.Register(name, _ =>
-        {
-            SceneLoads[name] = SceneLoads.GetValueOrDefault(name) + 1;
-            var root = new GameObject("Panel");
-            var uiPanel = root.AddComponent<UiPanel>();
-            var storage = root.AddComponent<UiDataStorage>();
-            storage.asset = Resources.Load<UiDataStorageAsset>("UI/" + name);
-            var eventObject = new GameObject("PanelEventSystem");
-            eventObject.SetActive(false);
-            uiPanel.eventSystem = eventObject.AddComponent<EventSystem>();
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var raycaster = canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>();
-            raycaster.uiPanel = uiPanel;
-            uiPanel.dataStorage = storage;
-            uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-            uiPanel.canvases = [canvas];
-        });
-    }
+    internal void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build) =>
+        PanelScenes.Register(name, build, SceneLoads);
 }

@@ -1,8 +1,6 @@
 using Engine.Assets;
 using Engine.Objects;
 using Engine.SceneGraph;
-using Engine.UI;
-using Engine.UI.Events;
 using Tarvo;
 using Tarvo.AssetManagement;
 using Tarvo.DataManagement;
@@ -153,37 +151,14 @@ internal sealed class TemplateUiWorld : IDisposable
     public int SceneLoads(string name) => sceneLoads.GetValueOrDefault(name);
 
     /// <summary>Registers a panel scene and its container.</summary>
-    public void RegisterPanel(string name)
+    public void RegisterPanel(string name) => PanelScenes.Register(name, builder =>
     {
-        Resources.RegisterAsset("UI/" + name, () =>
-        {
-            var builder = new UiDataStorageAssetBuilder<UiDataStorageAsset>("UI/" + name);
-            var record = builder.Add<UiDataPanelInGame>("panel");
-            record.bannerSelector = builder.Add<UiDataStorageNodeSelectorToggle>("bannerSelector");
-            var title = builder.Add<UiDataStorageNodeText>("title");
-            title.text.constantValue.Key = "loc_title";
-            title.text.constantValueSet = true;
-            return builder.Build();
-        });
-        Scenes.Register(name, _ =>
-        {
-            sceneLoads[name] = SceneLoads(name) + 1;
-            var root = new GameObject("Panel");
-            var uiPanel = root.AddComponent<UiPanel>();
-            var storage = root.AddComponent<UiDataStorage>();
-            storage.asset = Resources.Load<UiDataStorageAsset>("UI/" + name);
-            var eventObject = new GameObject("PanelEventSystem");
-            eventObject.SetActive(false);
-            uiPanel.eventSystem = eventObject.AddComponent<EventSystem>();
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var raycaster = canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>();
-            raycaster.uiPanel = uiPanel;
-            uiPanel.dataStorage = storage;
-            uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-            uiPanel.canvases = [canvas];
-            Counters[name] = canvas.GameObject.AddComponent<RefreshCounter>();
-        });
-    }
+        var record = builder.Add<UiDataPanelInGame>("panel");
+        record.bannerSelector = builder.Add<UiDataStorageNodeSelectorToggle>("bannerSelector");
+        var title = builder.Add<UiDataStorageNodeText>("title");
+        title.text.constantValue.Key = "loc_title";
+        title.text.constantValueSet = true;
+    }, sceneLoads, canvas => Counters[name] = canvas.GameObject.AddComponent<RefreshCounter>());
 
     /// <summary>An operation that records its outcome in <see cref="Outcomes"/> and hands the panel to <paramref name="completed"/>.</summary>
     public DefaultAsynchronousOperation<T> Operation<T>(Action<T>? completed = null)

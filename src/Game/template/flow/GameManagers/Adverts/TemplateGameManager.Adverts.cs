@@ -367,10 +367,8 @@ public abstract partial class TemplateGameManager
         }, () => onFail?.Invoke());
     }
 
-    /// <summary>Runs when a banner has loaded; the in-game panel opens here.</summary>
-    protected virtual void OnBannerLoaded()
-    {
-    }
+    /// <summary>Runs when a banner has loaded: the in-game panel opens in <see cref="LaunchState"/>.</summary>
+    protected virtual void OnBannerLoaded() => LoadInGameMenu(LaunchState, false, null);
 
     /// <summary>Listens to the advert manager's availability reports.</summary>
     private void SubscribeAvailability()

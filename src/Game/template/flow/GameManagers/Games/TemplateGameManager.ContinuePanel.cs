@@ -26,9 +26,7 @@ public abstract partial class TemplateGameManager
     public void LoadContinue(MenuState state, ContinueButton buttonsState, Action? completionAction, Action? continueAction,
         Action<SkipType>? skipAction, Action? bypassAction, string? bypassText)
     {
-        var operation = new DefaultAsynchronousOperation<ContinuePanel>(panel => continuePanel = panel);
-        operation.failedAction += error => Debug.LogError($"{GetType().Name}: the panel \"{ContinuePanelName}\" did not load: {error}");
-        operation.exceptionAction += exception => Debug.LogError($"{GetType().Name}: the panel \"{ContinuePanelName}\" failed to load: {exception.Message}");
+        var operation = LoggedPanelLoad<ContinuePanel>(ContinuePanelName, panel => continuePanel = panel);
         TemplateUiManager.Load(ContinuePanelName, this, new ContinuePanelData(state, buttonsState, continueAction, skipAction, bypassAction, bypassText),
             operation, null, () => completionAction?.Invoke(), false);
     }

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Objects;
 using Engine.Runtime;
+using MetaGame;
 using Tarvo;
 using Tarvo.AssetManagement;
 using Tarvo.Ui;
@@ -192,10 +193,7 @@ public abstract partial class TemplateGameManager
     private void LoadScenePanel<TPanel>(string name, AssetManager.IHandle parentHandle, Action<TPanel> store)
         where TPanel : TemplateUiManager.Panel
     {
-        var operation = new DefaultAsynchronousOperation<TPanel>(store);
-        operation.failedAction += error => Debug.LogError($"{GetType().Name}: the panel \"{name}\" did not load: {error}");
-        operation.exceptionAction += exception => Debug.LogError($"{GetType().Name}: the panel \"{name}\" failed to load: {exception.Message}");
-        TemplateUiManager.Load(name, this, operation, parentHandle, () => { }, false);
+        TemplateUiManager.Load(name, this, LoggedPanelLoad(name, store), parentHandle, () => { }, false);
     }
 
     /// <summary>On iOS, once games have been played, a one-shot handler waits for the house-advert promotion to close.</summary>

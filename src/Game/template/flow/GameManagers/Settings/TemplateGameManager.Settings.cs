@@ -344,9 +344,7 @@ public abstract partial class TemplateGameManager
     }
 
     /// <summary>Runs when the sound switch is set, before the key is written; the main menu matches its music button here.</summary>
-    protected virtual void OnSoundEnabledChanged(bool value)
-    {
-    }
+    protected virtual void OnSoundEnabledChanged(bool value) => MainMenu?.EnableMusicButton(value);
 
     /// <summary>Applies the stored sound, music and haptic switches to the listener and the device.</summary>
     protected void ApplyStoredSettings()

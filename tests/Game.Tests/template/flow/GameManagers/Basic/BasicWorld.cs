@@ -3,13 +3,13 @@ using Engine.Objects;
 using Engine.SceneGraph;
 using Engine.Services.Adverts;
 using Engine.Services.Device;
-using Engine.UI;
-using Engine.UI.Events;
 using Game.Tests.Template.Services.Localisation;
 using Tarvo;
 using Tarvo.Adverts;
 using Tarvo.Ui;
 using Template;
+using Game.Tests.Template.Flow.Ui;
+using static Game.Tests.Template.Flow.Ui.PanelScenes;
 
 namespace Game.Tests.Template.Flow.GameManagers.Basic;
 
@@ -360,38 +360,7 @@ internal sealed class BasicWorld : IDisposable
     /// <summary>The asset scene of "Boot": one empty object.</summary>
     public const string AssetSceneName = "basic_assets";
 
-    private static UiDataStorageNodeButton Button(UiDataStorageAssetBuilder<UiDataStorageAsset> builder, string name)
-    {
-        var button = builder.Add<UiDataStorageNodeButton>(name);
-        button.singleTouch = false;
-        return button;
-    }
-
     /// <summary>Registers a panel scene and its container "UI/" + name.</summary>
-    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build)
-    {
-        Resources.RegisterAsset("UI/" + name, () =>
-        {
-            var builder = new UiDataStorageAssetBuilder<UiDataStorageAsset>("UI/" + name);
-            build(builder);
-            return builder.Build();
-        });
-        Scenes.Register(name, _ =>
-        {
-            SceneLoads[name] = SceneLoads.GetValueOrDefault(name) + 1;
-            var root = new GameObject("Panel");
-            var uiPanel = root.AddComponent<UiPanel>();
-            var storage = root.AddComponent<UiDataStorage>();
-            storage.asset = Resources.Load<UiDataStorageAsset>("UI/" + name);
-            var eventObject = new GameObject("PanelEventSystem");
-            eventObject.SetActive(false);
-            uiPanel.eventSystem = eventObject.AddComponent<EventSystem>();
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var raycaster = canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>();
-            raycaster.uiPanel = uiPanel;
-            uiPanel.dataStorage = storage;
-            uiPanel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-            uiPanel.canvases = [canvas];
-        });
-    }
+    private void RegisterPanel(string name, Action<UiDataStorageAssetBuilder<UiDataStorageAsset>> build) =>
+        PanelScenes.Register(name, build, SceneLoads);
 }

@@ -32,7 +32,7 @@ public sealed class TemplateGameManagerTurnsTests : IDisposable
     {
         using var adverts = new TemplateGameWorld(BasicWorld.WithAdverts);
         var game = adverts.Start();
-        adverts.Basic.RunUntil(() => game.AdvertManager.Activated, "the advert platform");
+        adverts.Basic.RunUntil(() => game.Calls.Contains("SetupScene"), "the load routine");
         foreach (var (name, value) in new[] { ("ad_interval", "0"), ("ad_blktme", "0"), ("ad_blktme_1", "0"), ("i_ad_gme_cnt", "0"), ("ad_gme_cnt", "1") })
             game.ExperimentManager.SetExperimentVariant(name, value);
         game.UpdateGdpr();

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Objects;
 using Engine.SceneGraph;
+using MetaGame;
 using Tarvo;
 using Template;
 
@@ -21,7 +22,25 @@ internal sealed class TestCohortInitialiser : GameTemplateInitialiser
 
     public override double LocalEpochSeconds => Now;
 
-    public override BaseTemplateGameManager BaseGameManager => throw new NotImplementedException("No template game manager in these tests.");
+    /// <summary>The recording template game manager, acquired after analytics has the cohort.</summary>
+    public global::Game.Tests.Template.Flow.GameManagers.TestTemplateGameManager? Game { get; private set; }
+
+    /// <summary>What the initialiser had done when it acquired the game manager and the store manager, in order.</summary>
+    public List<string> Acquisitions { get; } = new();
+
+    protected override TemplateGameManager AcquireGameManager()
+    {
+        Acquisitions.Add("game manager; cohort told " + (typeof(Tarvo.Analytics.AnalyticsManager)
+            .GetField("pendingExperiment", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(AnalyticsManager) ?? "nothing"));
+        return Game = AcquireManager<global::Game.Tests.Template.Flow.GameManagers.TestTemplateGameManager>();
+    }
+
+    protected override TemplateStoreManager AcquireStoreManager()
+    {
+        Acquisitions.Add("store manager");
+        return base.AcquireStoreManager();
+    }
 
     public void SetData(TemplateInitialiserData? data) => SerializedFields.Set(this, "embeddedData", data);
 

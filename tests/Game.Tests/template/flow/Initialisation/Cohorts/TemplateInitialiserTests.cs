@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Objects;
 using Engine.Storage;
+using MetaGame;
 using Tarvo.Analytics;
 using Tarvo;
 using Template;
@@ -48,6 +49,24 @@ public sealed class TemplateInitialiserTests : IDisposable
         Assert.Equal(TemplateInitialiser.Control1Name, Preferences.GetString(TemplateInitialiser.TemplateInitialiserExperimentKey, ""));
         Assert.Equal(BaseTemplateInitialiser.BaseVersionText, initialiser.VersionText);
         Assert.Null(initialiser.MetaDataStorage);
+    }
+
+    [Fact]
+    public void OnInitialise_AcquiresTheGameManagerThenTheStoreManager_OnceAnalyticsHasTheCohort()
+    {
+        var initialiser = world.Start(CohortWorld.TwoCohorts, i => i.Draws.Enqueue(97));
+
+        Assert.Empty(initialiser.Reported);
+        Assert.Equal(new[] { "game manager; cohort told 1", "store manager" }, initialiser.Acquisitions);
+        var managers = initialiser.GetManagerImplementerList<BaseManager>().ToList();
+        int analytics = managers.IndexOf(initialiser.AnalyticsManager);
+        int game = managers.IndexOf(initialiser.GameManager);
+        int store = managers.IndexOf(initialiser.StoreManager);
+        Assert.True(analytics < game && game < store, $"analytics {analytics}, game manager {game}, store manager {store}");
+        Assert.Same(initialiser.Game, initialiser.GameManager);
+        Assert.Same(initialiser.GameManager, initialiser.BaseGameManager);
+        Assert.IsType<GameStoreManager>(initialiser.StoreManager);
+        Assert.Same(initialiser.StoreManager, initialiser.GameManager.StoreManager);
     }
 
     [Theory]
@@ -149,7 +168,7 @@ public sealed class TemplateInitialiserTests : IDisposable
     public void CurrentExperiment_IsControl1AndStored_WhenTheLanguageIsNotEnglish()
     {
         Preferences.SetString(Locale.LanguageKey, "fr");
-        var initialiser = world.Start(CohortWorld.TwoCohorts, i => i.Draws.Enqueue(92));
+        var initialiser = world.Start(CohortWorld.TwoCohorts, i => i.Draws.Enqueue(97));
 
         Assert.Empty(initialiser.DrawTotals);
         Assert.Same(initialiser.DefaultExperiment, initialiser.CurrentExperiment);
@@ -178,7 +197,7 @@ public sealed class TemplateInitialiserTests : IDisposable
     public void CurrentExperiment_IsControl1AndWritesNothing_WhenTheStoredNameNamesNoEntry()
     {
         Preferences.SetString(TemplateInitialiser.TemplateInitialiserExperimentKey, "9");
-        var initialiser = world.Start(CohortWorld.TwoCohorts, i => i.Draws.Enqueue(92));
+        var initialiser = world.Start(CohortWorld.TwoCohorts, i => i.Draws.Enqueue(97));
 
         Assert.Empty(initialiser.DrawTotals);
         Assert.Same(initialiser.DefaultExperiment, initialiser.CurrentExperiment);
