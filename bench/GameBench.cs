@@ -437,8 +437,20 @@ public static class GameBench
         Engine.Runtime.Debug.Logger.LogEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") is { Length: > 0 };
         // BENCH_LOG keeps the game's log output on (the initialiser switches it off otherwise).
         Tarvo.Initialiser.KeepEngineLogOutput = Environment.GetEnvironmentVariable("BENCH_LOG") is { Length: > 0 };
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "bench-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Application.PersistentDataPath);
+        var folder = Path.Combine(Path.GetTempPath(), "bench-game-" + Guid.NewGuid().ToString("N"));
+        Application.PersistentDataPath = folder;
+        Directory.CreateDirectory(folder);
+        // A fresh data folder per run, gone when the process ends.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        };
         // Outside consent regions, with the placeholder network answering at once, as the game's flow tests start.
         Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
         Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
