@@ -37,9 +37,12 @@ public static class CourseBench
         Engine.Runtime.Debug.Logger.LogEnabled = false;
         ContentRegistry.RegisterAll();
         var course = BuildCourse();
+        if (Environment.GetEnvironmentVariable("BENCH_TILE_VERTICES") is { Length: > 0 })
+            PrintTileVertices(course);
         for (int i = 0; i < WarmupPasses; i++)
             course.CallNextTile(true);
         var times = new double[MeasuredPasses];
+        using var trace = AllocationTrace.StartIfAsked();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredPasses; i++)
         {
@@ -131,6 +134,24 @@ public static class CourseBench
         Console.WriteLine($"  frame time median {times[MeasuredFrames / 2]:F2} ms, p99 {times[MeasuredFrames * 99 / 100]:F2} ms, max {times[^1]:F2} ms");
         Console.WriteLine($"  allocated {allocated / (double)MeasuredFrames:F0} B per frame");
         return 0;
+    }
+
+    /// <summary>Vertices of each laid tile's renderers, by object name, the heaviest first: where a tile's batch gets its size.</summary>
+    private static void PrintTileVertices(EnviromentController course)
+    {
+        foreach (var tile in course.tilesBehindPlayer)
+        {
+            var byName = new Dictionary<string, (int Count, int Vertices)>();
+            int total = 0;
+            foreach (var renderer in tile.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                int vertices = renderer.GetComponent<MeshFilter>()?.SharedMesh?.VertexCount ?? 0;
+                var (n, v) = byName.GetValueOrDefault(renderer.GameObject.Name);
+                byName[renderer.GameObject.Name] = (n + 1, v + vertices);
+                total += vertices;
+            }
+            Console.WriteLine($"{tile.GameObject.Name}: {total} vertices in its renderers; " + string.Join(", ", byName.OrderByDescending(p => p.Value.Vertices).Take(8).Select(p => $"{p.Key} {p.Value.Count}x = {p.Value.Vertices}")));
+        }
     }
 
     /// <summary>The real course under an environment manager, with the real catalogue, at level 10.</summary>

@@ -17,6 +17,15 @@ public static class Shapes
     private static EngineContext? cachedFor;
     private static Material? opaque;
     private static readonly Dictionary<(PrimitiveType, Color), Mesh> meshes = new();
+    private static readonly Dictionary<(PrimitiveType, Color), Mesh> lowPolyMeshes = new();
+    private static Mesh? lowPolySphere;
+    private static Mesh? lowPolyCylinder;
+
+    /// <summary>Segments round a low-poly sphere or cylinder (the shared primitives have 16).</summary>
+    public const int LowPolySegments = 10;
+
+    /// <summary>Rings from pole to pole of a low-poly sphere (the shared one has 10).</summary>
+    public const int LowPolyRings = 7;
     private static readonly Dictionary<Color, Material> glass = new();
 
     /// <summary>The one white lit material every opaque part draws with; colour comes from the vertices.</summary>
@@ -52,6 +61,37 @@ public static class Shapes
             meshes.Add((type, color), mesh);
         }
         return mesh;
+    }
+
+    /// <summary>
+    /// As <see cref="Coloured"/>, with fewer segments for spheres and cylinders (other shapes as they are): for the many
+    /// small round props of the scenery, which are seen from afar and are most of a tile's vertices.
+    /// </summary>
+    public static Mesh ColouredLowPoly(PrimitiveType type, Color color)
+    {
+        if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder))
+            return Coloured(type, color);
+        Refresh();
+        if (!lowPolyMeshes.TryGetValue((type, color), out var mesh))
+        {
+            var source = type == PrimitiveType.Sphere
+                ? lowPolySphere ??= PrimitiveMeshes.CreateSphere(0.5f, LowPolySegments, LowPolyRings)
+                : lowPolyCylinder ??= PrimitiveMeshes.CreateCylinder(0.5f, 2f, LowPolySegments);
+            mesh = new Mesh(source) { Name = $"{type} {color} low-poly" };
+            var colors = new Color[mesh.VertexCount];
+            Array.Fill(colors, color);
+            mesh.SetColors(colors);
+            lowPolyMeshes.Add((type, color), mesh);
+        }
+        return mesh;
+    }
+
+    /// <summary>As <see cref="Part"/>, with the low-poly mesh of <see cref="ColouredLowPoly"/>.</summary>
+    public static GameObject LowPolyPart(GameObject parent, string name, PrimitiveType type, Vector3 position, Vector3 size, Color color, Vector3 euler = default)
+    {
+        var go = Part(parent, name, type, position, size, color, euler);
+        go.GetComponent<MeshFilter>()!.SharedMesh = ColouredLowPoly(type, color);
+        return go;
     }
 
     /// <summary>An empty child of <paramref name="parent"/> at a local position.</summary>
@@ -275,6 +315,9 @@ public static class Shapes
         cachedFor = context;
         opaque = null;
         meshes.Clear();
+        lowPolyMeshes.Clear();
+        lowPolySphere = null;
+        lowPolyCylinder = null;
         glass.Clear();
     }
 }

@@ -30,9 +30,26 @@ public sealed partial class Animator
         public LayerRuntime(AnimatorControllerLayer layer)
         {
             Layer = layer;
-            Weight = layer.Index == 0 ? 1f : layer.DefaultWeight;
-            if (layer.DefaultState is not null)
-                Enter(layer.DefaultState, 0f);
+            Restart();
+        }
+
+        /// <summary>Back to where a new runtime of the layer starts: its default weight, in its default state, no transition.</summary>
+        public void Restart()
+        {
+            Weight = Layer.Index == 0 ? 1f : Layer.DefaultWeight;
+            Current = null;
+            CurrentTime = 0f;
+            CurrentEntered = false;
+            NextTime = 0f;
+            NextEntered = false;
+            TransitionElapsed = 0f;
+            TransitionDuration = 0f;
+            Array.Clear(Spans);
+            SpanCount = 0;
+            Array.Clear(ChildWeights);
+            Next = null;
+            if (Layer.DefaultState is not null)
+                Enter(Layer.DefaultState, 0f);
         }
 
         public void Enter(AnimatorState? state, float normalizedTime)
@@ -205,7 +222,14 @@ public sealed partial class Animator
         SyncParameters(fresh);
         var list = controller.Layers;
         if (fresh)
-            layers = [];
+        {
+            // A reset starts the runtimes of the same layers again rather than making new ones, so re-enabling allocates nothing.
+            int kept = 0;
+            while (kept < layers.Length && kept < list.Count && ReferenceEquals(layers[kept].Layer, list[kept]))
+                layers[kept++].Restart();
+            if (kept != layers.Length)
+                Array.Resize(ref layers, kept);
+        }
         int old = layers.Length;
         Array.Resize(ref layers, list.Count);
         for (int i = old; i < list.Count; i++)

@@ -105,7 +105,6 @@ public sealed partial class Animator : Behaviour, IClipEventSink, UI.Controls.IA
         {
             resetPending = false;
             controllerVersion = -1;
-            layers = [];
         }
         AnimationSystem.Current.Animators.Add(this);
     }

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Attached;
     internal JBody? StaticBody;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+    /// <summary>The shapes kept from the last time the collider was enabled, built at <see cref="SyncedScale"/>; reused when it is enabled again unchanged.</summary>
+    internal readonly List<RigidBodyShape> SpareShapes = new(1);
     internal uint SyncedVersion;
     internal Vector3 SyncedScale;
     internal bool ShapeDirty;
@@ -40,6 +42,7 @@ public abstract class Collider : Behaviour
                 return;
             isTrigger = value;
             // Triggers carry no mass, so the body's mass and centre change with the flag.
+            SpareShapes.Clear();
             World?.MarkShapeDirty(this);
         }
     }
@@ -103,7 +106,11 @@ public abstract class Collider : Behaviour
         throw new NotSupportedException($"{GetType().Name} is not made of triangles.");
 
     /// <summary>Size, centre or shape changed: the world rebuilds the shape before the next step or query.</summary>
-    private protected void ShapeChanged() => World?.MarkShapeDirty(this);
+    private protected void ShapeChanged()
+    {
+        SpareShapes.Clear();
+        World?.MarkShapeDirty(this);
+    }
 
     internal override void EngineEnable() => PhysicsWorld.Current.AddCollider(this);
 

@@ -71,11 +71,6 @@ internal sealed partial class PhysicsWorld
         public readonly Collision ForB = new();
     }
 
-    private readonly struct KeyOrder : IComparer<PairRecord>
-    {
-        public int Compare(PairRecord x, PairRecord y) => x.Key.CompareTo(y.Key);
-    }
-
     private struct CandidateSink : ISink<IDynamicTreeProxy>
     {
         public List<IDynamicTreeProxy> List;
@@ -144,7 +139,24 @@ internal sealed partial class PhysicsWorld
         // Pairs that a filter now rejects (a layer or trigger change) lose their contacts at once.
         foreach (var arbiter in staleArbiters)
             Jitter.Remove(arbiter);
-        CollectionsMarshal.AsSpan(currentCollisions).Sort(new KeyOrder());
+        SortByKey(currentCollisions);
+    }
+
+    /// <summary>Orders the pairs by key: an insertion sort, since the lists are short and mostly in order already, and the span sort with a comparer allocates a delegate.</summary>
+    private static void SortByKey(List<PairRecord> pairs)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Key > item.Key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
@@ -203,7 +215,7 @@ internal sealed partial class PhysicsWorld
                 }
             }
         }
-        CollectionsMarshal.AsSpan(currentTriggers).Sort(new KeyOrder());
+        SortByKey(currentTriggers);
     }
 
     // ---- Pairing up with the last step ----

@@ -29,6 +29,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly List<Joint> joints = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Rigidbody> writeOrder = new();
+    private readonly Stack<JBody> spareBodies = new();
+    private readonly List<Arbiter> parkedArbiters = new();
+    private BodyDefaults bodyDefaults;
     private readonly Action<Arbiter> beginCollide;
     private readonly JWorld.WorldStep applyGravity;
     private JWorld? jitter;
@@ -133,7 +136,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         if (!ReferenceEquals(collider.World, this))
             return;
-        DetachShapes(collider);
+        DetachShapes(collider, keepShapes: true);
         Remove(colliders, collider);
         collider.World = null;
         collider.Attached = null;
@@ -145,9 +148,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (disposed)
             return;
         InstallStepper();
-        var body = Jitter.CreateRigidBody();
-        body.Tag = rb;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var body = RentBody(rb, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         // Gravity is applied by this world at each substep, not by the library (which lags a step).
         body.AffectedByGravity = false;
         body.EnableCcd = !rb.IsKinematic && rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
@@ -186,7 +187,13 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             rb.KeepVelocities(body);
             foreach (var c in rb.Colliders)
             {
-                ForgetShapes(c);
+                // The shapes leave the body and wait for the collider's next body; the body is kept for reuse.
+                if (!disposed)
+                {
+                    foreach (var shape in c.Shapes)
+                        body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+                KeepSpareShapes(c);
                 c.Attached = null;
                 c.AttachmentDirty = true;
                 attachmentsDirty = true;
@@ -194,10 +201,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             foreach (var joint in joints)
             {
                 if (ReferenceEquals(joint.BuiltBody, body) || ReferenceEquals(joint.BuiltConnected, body))
-                    joint.Forget();
+                    Teardown(joint);
             }
-            if (!disposed)
-                Jitter.Remove(body);
+            ParkBody(body);
         }
         rb.Colliders.Clear();
         rb.Body = null;
@@ -244,7 +250,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         var rb = FindBody(collider.Transform);
         if (collider.Shapes.Count > 0 && ReferenceEquals(rb, collider.Attached) && !collider.ShapeDirty)
             return;
-        DetachShapes(collider);
+        DetachShapes(collider, keepShapes: !collider.ShapeDirty);
         collider.Attached = rb;
         BuildShapes(collider);
     }
@@ -268,6 +274,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         var t = collider.Transform;
         var scale = JitterMath.Abs(t.LossyScale);
+        // Shapes kept from an earlier enable serve again when nothing about them changed.
+        bool reuse = collider.SpareShapes.Count > 0 && !collider.ShapeDirty && scale == collider.SyncedScale;
         collider.SyncedScale = scale;
         collider.SyncedVersion = t.Version;
         collider.ShapeDirty = false;
@@ -275,7 +283,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
         if (collider.Attached is { Body: { } body } rb)
         {
-            var shape = new TransformedShape(collider.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+            RigidBodyShape shape = reuse && !collider.UsesTriangles
+                ? collider.SpareShapes[0]
+                : new TransformedShape(collider.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+            collider.SpareShapes.Clear();
             collider.Shapes.Add(shape);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
@@ -284,18 +295,29 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             return;
         }
 
-        var staticBody = Jitter.CreateRigidBody();
-        staticBody.MotionType = MotionType.Static;
-        staticBody.Tag = collider;
+        var staticBody = RentBody(collider, MotionType.Static);
         if (collider.UsesTriangles)
         {
-            collider.CreateTriangles(scale, collider.Shapes);
+            if (reuse)
+                collider.Shapes.AddRange(collider.SpareShapes);
+            else
+                collider.CreateTriangles(scale, collider.Shapes);
         }
         else
         {
             var offset = Vector3.Scale(collider.LocalCenter, t.LossyScale);
-            collider.Shapes.Add(new TransformedShape(collider.CreateShape(scale), offset.ToJitter(), collider.LocalShapeRotation.ToMatrix()));
+            if (reuse && collider.SpareShapes[0] is TransformedShape kept)
+            {
+                kept.Translation = offset.ToJitter();
+                kept.Transformation = collider.LocalShapeRotation.ToMatrix();
+                collider.Shapes.Add(kept);
+            }
+            else
+            {
+                collider.Shapes.Add(new TransformedShape(collider.CreateShape(scale), offset.ToJitter(), collider.LocalShapeRotation.ToMatrix()));
+            }
         }
+        collider.SpareShapes.Clear();
         foreach (var shape in collider.Shapes)
         {
             staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -306,13 +328,17 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.StaticBody = staticBody;
     }
 
-    private void DetachShapes(Collider collider)
+    /// <param name="keepShapes">Keep the shapes for the collider's next build (it is disabled or changes body, not shape).</param>
+    private void DetachShapes(Collider collider, bool keepShapes = false)
     {
         if (collider.StaticBody is { } staticBody)
         {
-            ForgetShapes(collider);
             if (!disposed)
-                Jitter.Remove(staticBody);
+            {
+                foreach (var shape in collider.Shapes)
+                    staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            ParkBody(staticBody);
             collider.StaticBody = null;
         }
         else if (collider.Attached is { } rb)
@@ -322,11 +348,104 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 foreach (var shape in collider.Shapes)
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
-            ForgetShapes(collider);
             Remove(rb.Colliders, collider);
             MarkMassDirty(rb);
         }
+        if (keepShapes)
+            KeepSpareShapes(collider);
+        else
+            ForgetShapes(collider);
         collider.Shapes.Clear();
+    }
+
+    /// <summary>Moves the collider's shapes (already off their body) to its spares.</summary>
+    private void KeepSpareShapes(Collider collider)
+    {
+        if (collider.Shapes.Count == 0)
+            return;
+        foreach (var shape in collider.Shapes)
+            shapeOwners.Remove(shape.ShapeId);
+        collider.SpareShapes.Clear();
+        collider.SpareShapes.AddRange(collider.Shapes);
+        collider.Shapes.Clear();
+    }
+
+    // ---- Pooled bodies ----
+
+    /// <summary>The settings a body of the library starts with, read from the first one made.</summary>
+    private struct BodyDefaults
+    {
+        public bool Known;
+        public bool AffectedByGravity;
+        public bool EnableCcd;
+        public bool EnableGyroscopicForces;
+        public TimeSpan DeactivationTime;
+        public (float Linear, float Angular) Damping;
+        public MotionAxes AllowedMotion;
+        public float Friction;
+        public float Restitution;
+    }
+
+    /// <summary>A body of the library for <paramref name="owner"/>: a parked one when there is one, else a new one, with the library's defaults.</summary>
+    /// <remarks>Enabling and disabling objects (a course tile's props) then creates nothing after the first time.</remarks>
+    private JBody RentBody(object owner, MotionType motion)
+    {
+        if (!spareBodies.TryPop(out var body))
+        {
+            body = Jitter.CreateRigidBody();
+            if (!bodyDefaults.Known)
+            {
+                bodyDefaults = new BodyDefaults
+                {
+                    Known = true,
+                    AffectedByGravity = body.AffectedByGravity,
+                    EnableCcd = body.EnableCcd,
+                    EnableGyroscopicForces = body.EnableGyroscopicForces,
+                    DeactivationTime = body.DeactivationTime,
+                    Damping = body.Damping,
+                    AllowedMotion = body.AllowedMotion,
+                    Friction = body.Friction,
+                    Restitution = body.Restitution,
+                };
+            }
+            body.Tag = owner;
+            body.MotionType = motion;
+            return body;
+        }
+        body.AffectedByGravity = bodyDefaults.AffectedByGravity;
+        body.EnableCcd = bodyDefaults.EnableCcd;
+        body.EnableGyroscopicForces = bodyDefaults.EnableGyroscopicForces;
+        body.DeactivationTime = bodyDefaults.DeactivationTime;
+        body.Damping = bodyDefaults.Damping;
+        body.AllowedMotion = bodyDefaults.AllowedMotion;
+        body.Friction = bodyDefaults.Friction;
+        body.Restitution = bodyDefaults.Restitution;
+        body.Tag = owner;
+        body.MotionType = motion;
+        if (motion != MotionType.Static)
+            body.SetActivationState(true);
+        return body;
+    }
+
+    /// <summary>Keeps a body whose owner left for the next <see cref="RentBody"/>: static, untagged, without shapes, joints or contacts.</summary>
+    private void ParkBody(JBody body)
+    {
+        if (disposed)
+            return;
+        body.BeginCollide -= beginCollide;
+        parkedArbiters.Clear();
+        foreach (var arbiter in body.Contacts)
+            parkedArbiters.Add(arbiter);
+        foreach (var arbiter in parkedArbiters)
+            Jitter.Remove(arbiter);
+        parkedArbiters.Clear();
+        if (body.Shapes.Count > 0)
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        // Without shapes: mass 1 and identity inertia, as a new body has.
+        body.SetMassInertia();
+        body.Tag = null;
+        spareBodies.Push(body);
     }
 
     private void ForgetShapes(Collider collider)

@@ -12,7 +12,11 @@ public sealed class HeadlessHost
     public HeadlessHost(EngineContext? context = null)
     {
         this.context = context ?? EngineContext.Current;
+        sampler = Sample;
     }
+
+    // Made once: a method group turned into a delegate at every RunFrames call would allocate each time.
+    private readonly Action<InputFeed, float> sampler;
 
     /// <summary>Seconds per frame when <see cref="UseRealTime"/> is off. Default value: 1/60.</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
@@ -36,7 +40,7 @@ public sealed class HeadlessHost
         Application.IsPlaying = true;
         var loop = context.Loop;
         var previousSampler = loop.InputSampler;
-        loop.InputSampler = Sample;
+        loop.InputSampler = sampler;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
         try
@@ -69,7 +73,7 @@ public sealed class HeadlessHost
     {
         var loop = context.Loop;
         var previousSampler = loop.InputSampler;
-        loop.InputSampler = Sample;
+        loop.InputSampler = sampler;
         try
         {
             for (int i = 0; i < frames; i++)

@@ -32,13 +32,31 @@ public abstract class UiTextPopulatorCommon : UiPopulator
 
     /// <summary>The text in the case of <see cref="mode"/>, in the device language's culture.</summary>
     /// <exception cref="InvalidOperationException">A mode outside <see cref="DisplayMode"/>.</exception>
-    public string ModeFormat(string text) => mode switch
+    /// <remarks>The last conversion is kept and given again for the same text, mode and culture, since it runs every frame.</remarks>
+    public string ModeFormat(string text)
     {
-        DisplayMode.AsIs => text,
-        DisplayMode.UpperCase => text.ToUpper(Locale.CultureInfo),
-        DisplayMode.LowerCase => text.ToLower(Locale.CultureInfo),
-        _ => throw new InvalidOperationException(UnsupportedModeMessage + mode),
-    };
+        if (mode == DisplayMode.AsIs)
+            return text;
+        var culture = Locale.CultureInfo;
+        if (convertedText is not null && convertedMode == mode && ReferenceEquals(convertedCulture, culture) && string.Equals(convertedInput, text, StringComparison.Ordinal))
+            return convertedText;
+        string result = mode switch
+        {
+            DisplayMode.UpperCase => text.ToUpper(culture),
+            DisplayMode.LowerCase => text.ToLower(culture),
+            _ => throw new InvalidOperationException(UnsupportedModeMessage + mode),
+        };
+        convertedInput = text;
+        convertedMode = mode;
+        convertedCulture = culture;
+        convertedText = result;
+        return result;
+    }
+
+    [NonSerialized] private string? convertedInput;
+    [NonSerialized] private string? convertedText;
+    [NonSerialized] private DisplayMode convertedMode;
+    [NonSerialized] private System.Globalization.CultureInfo? convertedCulture;
 
     /// <summary>
     /// <see cref="fontSize"/> × <see cref="fontScale"/> truncated toward zero; false, with one warning per populator naming

@@ -69,6 +69,7 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
     public string Format(string text) => bypassFormatting ? text : FormatText(text);
 
     /// <summary>The substitution pass over <paramref name="text"/>, then <see cref="prefix"/> and <see cref="suffix"/> where assigned.</summary>
+    /// <remarks>The joined text is kept and given again while text, prefix and suffix stay the same, since populators ask every frame.</remarks>
     public virtual string FormatText(string text)
     {
         var result = ProcessSubstitutions(text);
@@ -76,8 +77,28 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
         bool hasSuffix = suffix.Assigned;
         if (!hasPrefix && !hasSuffix)
             return result;
-        return (hasPrefix ? prefix.Value : string.Empty) + result + (hasSuffix ? suffix.Value : string.Empty);
+        string before = hasPrefix ? prefix.Value : string.Empty;
+        string after = hasSuffix ? suffix.Value : string.Empty;
+        if (joinedText is not null && string.Equals(joinedInput, result, StringComparison.Ordinal)
+            && string.Equals(joinedPrefix, before, StringComparison.Ordinal) && string.Equals(joinedSuffix, after, StringComparison.Ordinal))
+            return joinedText;
+        joinedInput = result;
+        joinedPrefix = before;
+        joinedSuffix = after;
+        joinedText = before + result + after;
+        return joinedText;
     }
+
+    // The last prefix-and-suffix join of FormatText and the last substitution pass, kept to answer repeats without allocating.
+    [NonSerialized] private string? joinedInput;
+    [NonSerialized] private string? joinedPrefix;
+    [NonSerialized] private string? joinedSuffix;
+    [NonSerialized] private string? joinedText;
+    [NonSerialized] private string? substitutedInput;
+    [NonSerialized] private string? substitutedText;
+    [NonSerialized] private UiDataStorageNode[]? substitutedList;
+    [NonSerialized] private readonly List<string?> substitutedPieces = new();
+    [NonSerialized] private readonly List<IUiDataStorageTextSubstitution?> substitutedNodes = new();
 
     /// <summary>
     /// Fills every "{id}" of <paramref name="text"/>: the first node of <see cref="substitutionList"/> whose identifier is
@@ -97,6 +118,10 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
         int open = text.IndexOf('{');
         if (open < 0)
             return text;
+        if (IsSubstitutionUnchanged(text))
+            return substitutedText!;
+        substitutedPieces.Clear();
+        substitutedNodes.Clear();
         var result = new StringBuilder(text.Length + 16);
         int position = 0;
         while (open >= 0)
@@ -110,15 +135,38 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
             result.Append(text, position, open - position);
             var id = text.Substring(open + 1, close - open - 1);
             var substitution = FindSubstitution(id);
-            if (substitution is not null && substitution.Assigned)
-                result.Append(substitution.Format(substitution.AssignedText));
+            string? piece = substitution is not null && substitution.Assigned ? substitution.Format(substitution.AssignedText) : null;
+            substitutedNodes.Add(substitution);
+            substitutedPieces.Add(piece);
+            if (piece is not null)
+                result.Append(piece);
             else
                 result.Append(text, open, close - open + 1);
             position = close + 1;
             open = position < text.Length ? text.IndexOf('{', position) : -1;
         }
         result.Append(text, position, text.Length - position);
-        return result.ToString();
+        substitutedInput = text;
+        substitutedList = substitutionList;
+        substitutedText = result.ToString();
+        return substitutedText;
+    }
+
+    /// <summary>The text and list are those of the last pass, every node found then is still alive, and each gives the same piece.</summary>
+    private bool IsSubstitutionUnchanged(string text)
+    {
+        if (substitutedText is null || !ReferenceEquals(substitutedList, substitutionList) || !string.Equals(substitutedInput, text, StringComparison.Ordinal))
+            return false;
+        for (int i = 0; i < substitutedNodes.Count; i++)
+        {
+            var node = substitutedNodes[i];
+            if (node is not null && !Object.IsAlive(node as Object))
+                return false;
+            string? piece = node is not null && node.Assigned ? node.Format(node.AssignedText) : null;
+            if (!string.Equals(piece, substitutedPieces[i], StringComparison.Ordinal))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The first live entry of <see cref="substitutionList"/> whose identifier is <paramref name="id"/>, or none.</summary>
