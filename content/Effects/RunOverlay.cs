@@ -50,7 +50,8 @@ public sealed class RunOverlay
 
     private void BuildToasts(Transform root)
     {
-        var area = UiBuild.Anchored(root, "Toasts", new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(1000, 500));
+        // Below the display's score bar and its distance markers, so the pictures over the text stay clear of them.
+        var area = UiBuild.Anchored(root, "Toasts", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(1000, 500));
         var fade = area.GameObject.AddComponent<CanvasGroup>();
         fade.BlocksRaycasts = false;
         fade.Interactable = false;
@@ -75,6 +76,11 @@ public sealed class RunOverlay
 
         var text = UiBuild.Rect(area, "ToastText", Vector2.Zero, new Vector2(1000, 200));
         var toastText = UiBuild.Label(text, string.Empty, 150, Color.White, outline: 8f);
+        // One line that shrinks to the box, so a longer message stays clear of the score bar above it.
+        toastText.WordWrapping = false;
+        toastText.AutoSizing = true;
+        toastText.FontSizeMin = 60f;
+        toastText.FontSizeMax = 150f;
 
         LiveCopy(perfect, perfectRaw, ToastTemplates.BuildPerfect());
         LiveCopy(bonus, bonusRaw, ToastTemplates.BuildBonus());
