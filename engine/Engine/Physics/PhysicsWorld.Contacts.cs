@@ -356,6 +356,10 @@ internal sealed partial class PhysicsWorld
     private void Deliver(in ContactEvent e)
     {
         var pair = e.Pair;
+        // A collider switched off by an earlier message of this step has left the world: like any removed collider it
+        // gets no further messages (several ragdoll segments entering one trigger would otherwise each set it off).
+        if (!IsLive(pair))
+            return;
         bool aFirst = Rank(pair.A) <= Rank(pair.B);
         if (aFirst)
         {

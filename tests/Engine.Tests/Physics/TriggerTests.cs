@@ -44,6 +44,37 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(0, gateLog.Count("enter"));
     }
 
+    private sealed class SwitchOffOnEnter : ScriptBehaviour
+    {
+        public int Entries;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Entries++;
+            GetComponent<Collider>()!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void TriggerSwitchedOffByItsFirstEntry_GetsNoFurtherMessages_WhenSeveralBodiesEnterInOneStep()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var pad = Trigger("pad", Vector3.Zero, new Vector3(4f, 1f, 1f));
+        var switchOff = pad.AddComponent<SwitchOffOnEnter>();
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var ball = PhysicsScene.Ball("ball" + i, new Vector3(i - 1f, 0f, -1f), radius: 0.25f);
+            logs.Add(ball.AddComponent<ContactLog>());
+            PhysicsScene.BodyOf(ball).Velocity = new Vector3(0f, 0f, 5f);
+        }
+
+        scene.Steps(30);
+        Assert.Equal(1, switchOff.Entries);
+        Assert.Equal(1, logs.Sum(log => log.Count("trigger-enter")));
+        Assert.All(logs, log => Assert.Equal(0, log.Count("trigger-exit")));
+    }
+
     [Fact]
     public void KinematicBody_SetsOffStaticTrigger_WhenItsTransformMovesIn()
     {
