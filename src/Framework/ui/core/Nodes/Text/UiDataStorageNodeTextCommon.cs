@@ -89,7 +89,8 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
         return joinedText;
     }
 
-    // The last prefix-and-suffix join of FormatText and the last substitution pass, kept to answer repeats without allocating.
+    // The last prefix-and-suffix join of FormatText and the last substitution pass, kept to answer repeats without allocating;
+    // the pass's builder is kept too, so that a changed piece costs only the new text.
     [NonSerialized] private string? joinedInput;
     [NonSerialized] private string? joinedPrefix;
     [NonSerialized] private string? joinedSuffix;
@@ -99,6 +100,7 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
     [NonSerialized] private UiDataStorageNode[]? substitutedList;
     [NonSerialized] private readonly List<string?> substitutedPieces = new();
     [NonSerialized] private readonly List<IUiDataStorageTextSubstitution?> substitutedNodes = new();
+    [NonSerialized] private StringBuilder? substitutionBuilder;
 
     /// <summary>
     /// Fills every "{id}" of <paramref name="text"/>: the first node of <see cref="substitutionList"/> whose identifier is
@@ -122,7 +124,8 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
             return substitutedText!;
         substitutedPieces.Clear();
         substitutedNodes.Clear();
-        var result = new StringBuilder(text.Length + 16);
+        var result = substitutionBuilder ??= new StringBuilder(text.Length + 16);
+        result.Clear();
         int position = 0;
         while (open >= 0)
         {
@@ -133,8 +136,7 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
                 break;
             }
             result.Append(text, position, open - position);
-            var id = text.Substring(open + 1, close - open - 1);
-            var substitution = FindSubstitution(id);
+            var substitution = FindSubstitution(text.AsSpan(open + 1, close - open - 1));
             string? piece = substitution is not null && substitution.Assigned ? substitution.Format(substitution.AssignedText) : null;
             substitutedNodes.Add(substitution);
             substitutedPieces.Add(piece);
@@ -179,6 +181,20 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
                 continue;
             var substitution = (IUiDataStorageTextSubstitution)(object)entry;
             if (string.Equals(substitution.SubstitutionIdentifier, id, StringComparison.Ordinal))
+                return substitution;
+        }
+        return null;
+    }
+
+    // The lookup of the substitution pass, on the placeholder's characters without cutting them out of the text.
+    private IUiDataStorageTextSubstitution? FindSubstitution(ReadOnlySpan<char> id)
+    {
+        foreach (var entry in substitutionList)
+        {
+            if (!Object.IsAlive(entry))
+                continue;
+            var substitution = (IUiDataStorageTextSubstitution)(object)entry;
+            if (substitution.SubstitutionIdentifier is { } name && id.SequenceEqual(name))
                 return substitution;
         }
         return null;

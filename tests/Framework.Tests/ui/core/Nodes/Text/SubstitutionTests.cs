@@ -46,6 +46,24 @@ public sealed class SubstitutionTests : IDisposable
     }
 
     [Fact]
+    public void Format_GivesTheCurrentPieces_WhenTheyChangeBetweenPasses()
+    {
+        // A number marker as the score bar drives it: longer, shorter and equal pieces, and another text on the same node.
+        var distance = Node<UiDataStorageNodeNumberText>("distance");
+        var node = Raw("subject", null, distance);
+        foreach (var (number, text, expected) in new[]
+        {
+            (5.0, "{distance}m", "5m"), (12345.0, "{distance}m", "12345m"), (7.0, "{distance}m", "7m"),
+            (7.0, "{distance}m", "7m"), (7.0, "[{distance}] of {distance}", "[7] of 7"), (80.0, "{distance}m", "80m"),
+        })
+        {
+            distance.SetNumber(number);
+            Assert.Equal(expected, node.Format(text));
+        }
+        Assert.Empty(world.Log);
+    }
+
+    [Fact]
     public void Format_WithoutASubstitutionList_GivesTheTextItself()
     {
         var node = Raw("subject", null);
