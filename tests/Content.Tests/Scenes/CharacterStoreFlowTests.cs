@@ -11,28 +11,15 @@ namespace Content.Tests.Scenes;
 /// <summary>The real game's character store, headless: a scripted visit that unlocks a character and plays with it.</summary>
 public sealed class CharacterStoreFlowTests
 {
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Thread.Sleep(1);
-            host.RunFrames(1);
-        }
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what, realTime: true);
 
     [Fact]
     public void StoreVisit_UnlocksACharacterFor250_AndClosingSwitchesTheLastCharacter()
     {
         using var world = new EngineWorld();
-        Preferences.DeleteAll();
-        DeviceLocale.CountryOverride = "BR";
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        var host = new HeadlessHost(world.Context);
-        host.RunFrames(1);
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        FirstScene.Prepare();
+        var (host, initialiser) = FirstScene.Load(world);
         RunUntil(host, () => initialiser.MetaGame != null && initialiser.MetaGame.Ready, 600, "the meta game's start-up");
         var meta = initialiser.MetaGame!;
         var store = meta.GameStoreManager;

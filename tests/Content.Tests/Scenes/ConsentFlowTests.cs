@@ -14,29 +14,13 @@ namespace Content.Tests.Scenes;
 /// <summary>The real game's start-up in and outside a consent region, headless.</summary>
 public sealed class ConsentFlowTests
 {
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Thread.Sleep(1);
-            host.RunFrames(1);
-        }
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what, realTime: true);
 
     private static (HeadlessHost Host, IncrementalGameTemplateInitialiser Initialiser) Boot(EngineWorld world, string country)
     {
-        Preferences.DeleteAll();
-        DeviceLocale.CountryOverride = country;
-        var simulation = AdvertMediation.Simulation;
-        simulation.LoadDelaySeconds = 0;
-        simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        var host = new HeadlessHost(world.Context);
-        host.RunFrames(1);
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        FirstScene.Prepare(country);
+        var (host, initialiser) = FirstScene.Load(world);
         RunUntil(host, () => initialiser.MetaGame != null, 300, "the meta game");
         return (host, initialiser);
     }

@@ -14,30 +14,17 @@ public sealed class GameplayFlowTests
     /// <summary>Starts the first scene headless and runs until the run controller has been handed its meta game.</summary>
     private static (HeadlessHost Host, InputScript Script, IncrementalGameTemplateInitialiser Boot) Start(EngineWorld world)
     {
-        Preferences.DeleteAll();
-        // Outside consent regions: the start-up applies consent without opening the consent panel.
-        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
-        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
-        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        FirstScene.Prepare();
         var script = new InputScript();
-        var host = new HeadlessHost(world.Context) { Script = script };
-        host.RunFrames(1);
-        var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        var (host, boot) = FirstScene.Load(world, script);
         for (int i = 0; i < 600 && (boot.RunController == null || !boot.RunController.Enabled); i++)
             host.RunFrames(1);
         Assert.True(boot.RunController != null && boot.RunController.Enabled, "the run controller was never enabled");
         return (host, script, boot);
     }
 
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-            host.RunFrames(1);
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what);
 
     [Fact]
     public void FirstScene_PlaysARun_FromATapToTheLanding_AndTheMetaGameKeepsItsResult()

@@ -16,35 +16,19 @@ public sealed class MetaGameAdvertsFlowTests
 {
     private static (HeadlessHost Host, MetaGameManager Meta) Start(EngineWorld world)
     {
-        Preferences.DeleteAll();
         // A returning player: the first-session delay before interstitials does not apply.
-        Preferences.SetInt("Incremental_totalPlays", 1);
-        DeviceLocale.CountryOverride = "BR";
+        FirstScene.Prepare(prepare: () => Preferences.SetInt("Incremental_totalPlays", 1));
         var simulation = AdvertMediation.Simulation;
-        simulation.LoadDelaySeconds = 0;
-        simulation.InitialiseDelaySeconds = 0;
         simulation.FillRate = 1;
         simulation.Seed = 11;
         simulation.InterstitialSeconds = 0.5f;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        var host = new HeadlessHost(world.Context);
-        host.RunFrames(1);
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        var (host, initialiser) = FirstScene.Load(world);
         RunUntil(host, () => initialiser.MetaGame != null && initialiser.MetaGame.Ready, 600, "the meta game's start-up");
         return (host, initialiser.MetaGame!);
     }
 
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Thread.Sleep(1);
-            host.RunFrames(1);
-        }
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what, realTime: true);
 
     private static void PlayAndCollect(HeadlessHost host, MetaGameManager meta)
     {

@@ -16,28 +16,15 @@ public sealed class MetaGameFlowTests
 {
     private static (HeadlessHost Host, InputScript Script, IncrementalGameTemplateInitialiser Initialiser) Start(EngineWorld world)
     {
-        Preferences.DeleteAll();
-        // Outside consent regions: the start-up applies consent without opening the consent panel.
-        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
-        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
-        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        FirstScene.Prepare();
         var script = new InputScript();
-        var host = new HeadlessHost(world.Context) { Script = script };
-        host.RunFrames(1);
-        var initialiser = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        var (host, initialiser) = FirstScene.Load(world, script);
         RunUntil(host, () => initialiser.MetaGame != null && initialiser.MetaGame.Ready && initialiser.RunController!.Enabled, 600, "the meta game's start-up");
         return (host, script, initialiser);
     }
 
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-            host.RunFrames(1);
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what);
 
     /// <summary>The collect dialogue's plain button on the heads-up display; none before the display has loaded.</summary>
     private static Button? CollectButton() =>

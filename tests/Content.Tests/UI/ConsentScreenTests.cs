@@ -15,27 +15,15 @@ namespace Content.Tests.UI;
 /// <summary>The consent panel's information page in the real game, headless: the identifier-reset links and the limited-tracking note.</summary>
 public sealed class ConsentScreenTests
 {
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-            host.RunFrames(1);
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what);
 
     [Fact]
     public void InformationPage_ShowsBothResetLinksOnHttps_AndTheLimitedNoteOnlyWhileTrackingIsLimited()
     {
         using var world = new EngineWorld();
-        Preferences.DeleteAll();
-        DeviceLocale.CountryOverride = "DE";
-        AdvertMediation.Simulation.LoadDelaySeconds = 0;
-        AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
-        var host = new HeadlessHost(world.Context);
-        host.RunFrames(1);
-        var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        FirstScene.Prepare("DE");
+        var (host, boot) = FirstScene.Load(world);
         RunUntil(host, () => boot.MetaGame is { ShowingGdpr: true }, 600, "the consent panel");
         host.RunFrames(30);
         var panel = boot.MetaGame!.GdprPanelOpen!;

@@ -14,30 +14,17 @@ public sealed class HudControlsTests
 {
     private static (HeadlessHost Host, InputScript Script, MetaGameManager Meta) Start(EngineWorld world)
     {
-        Preferences.DeleteAll();
-        Preferences.SetInt("Incremental_ftueCompleted", 1);
-        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
-        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
-        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        FirstScene.Prepare(prepare: () => Preferences.SetInt("Incremental_ftueCompleted", 1));
         var script = new InputScript();
-        var host = new HeadlessHost(world.Context) { Script = script };
-        host.RunFrames(1);
-        var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        var (host, boot) = FirstScene.Load(world, script);
         RunUntil(host, () => boot.MetaGame is { Ready: true } && boot.RunController!.Enabled, 600, "the meta game's start-up");
         // The tab bar slides back in once the start-up has shown the menus.
         host.RunFrames(60);
         return (host, script, boot.MetaGame!);
     }
 
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-            host.RunFrames(1);
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what);
 
     private static RectTransform Find(string name) =>
         SceneLoader.GetSceneByName(MetaGameManager.IncrementalPanelName)!.GetRootGameObjects()

@@ -48,27 +48,14 @@ public sealed class StoreScreenTests
         }
     }
 
-    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-            host.RunFrames(1);
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
-    }
+    private static void RunUntil(HeadlessHost host, Func<bool> done, int maxFrames, string what) =>
+        FirstScene.RunUntil(host, done, maxFrames, what);
 
     private static Store Open(EngineWorld world, int gems)
     {
-        Preferences.DeleteAll();
-        Preferences.SetInt("Incremental_ftueCompleted", 1);
-        Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
-        Engine.Services.Adverts.AdvertMediation.Simulation.LoadDelaySeconds = 0;
-        Engine.Services.Adverts.AdvertMediation.Simulation.InitialiseDelaySeconds = 0;
-        ContentRegistry.RegisterAll();
-        SceneLoader.LoadScene(ContentRegistry.FirstScene);
+        FirstScene.Prepare(prepare: () => Preferences.SetInt("Incremental_ftueCompleted", 1));
         var script = new InputScript();
-        var host = new HeadlessHost(world.Context) { Script = script };
-        host.RunFrames(1);
-        var boot = SceneLoader.GetSceneByName(BootScene.Name)!.GetRootGameObjects()
-            .Select(root => root.GetComponent<IncrementalGameTemplateInitialiser>()).Single(found => found != null)!;
+        var (host, boot) = FirstScene.Load(world, script);
         RunUntil(host, () => boot.MetaGame is { Ready: true } && boot.RunController!.Enabled, 600, "the meta game's start-up");
         var meta = boot.MetaGame!;
         meta.GameStoreManager.Currency = gems;
