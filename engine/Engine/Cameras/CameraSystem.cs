@@ -24,12 +24,16 @@ internal sealed class CameraSystem
             var context = EngineContext.Current;
             var system = context.GetService<CameraSystem>();
             if (!system.registered)
-            {
-                system.registered = true;
-                context.Loop.AddSystem(FrameStage.AfterLateUpdate, _ => system.Tick(), order: -100);
-            }
+                Register(context, system);
             return system;
         }
+    }
+
+    // Apart from the getter, so that the tick's closure is made once at registration, not on every read of Current.
+    private static void Register(EngineContext context, CameraSystem system)
+    {
+        system.registered = true;
+        context.Loop.AddSystem(FrameStage.AfterLateUpdate, _ => system.Tick(), order: -100);
     }
 
     public void Add(VirtualCamera camera)

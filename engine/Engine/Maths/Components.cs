@@ -11,12 +11,15 @@ internal static class Components
     public static int Index(int index, int count, string typeName, string[]? names = null)
     {
         if ((uint)index >= (uint)count)
-        {
-            names ??= Names;
-            string valid = string.Join(", ", Enumerable.Range(0, count).Select(i => $"{i} ({names[i]})"));
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"A {typeName} index must be one of {valid}.");
-        }
+            ThrowOutOfRange(index, count, typeName, names ?? Names);
         return index;
+    }
+
+    // Apart from Index, whose every call would otherwise make the message's closure over names.
+    private static void ThrowOutOfRange(int index, int count, string typeName, string[] names)
+    {
+        string valid = string.Join(", ", Enumerable.Range(0, count).Select(i => $"{i} ({names[i]})"));
+        throw new ArgumentOutOfRangeException(nameof(index), index, $"A {typeName} index must be one of {valid}.");
     }
 
     /// <summary>The components in parentheses, comma separated; invariant culture unless a provider is given.</summary>

@@ -50,7 +50,8 @@ public class VectorTests
         v[2] = 9;
         Assert.Equal(9, v.Z);
         Assert.Equal(2, v[1]);
-        Assert.Throws<ArgumentOutOfRangeException>(() => v[3]);
+        var outOfRange = Assert.Throws<ArgumentOutOfRangeException>(() => v[3]);
+        Assert.Contains("0 (X), 1 (Y), 2 (Z)", outOfRange.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => new Vector2()[-1]);
     }
 
