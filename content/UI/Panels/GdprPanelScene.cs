@@ -42,18 +42,8 @@ public static class GdprPanelScene
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject(Name);
-        var panel = root.AddComponent<UiPanel>();
-        var storage = root.AddComponent<UiDataStorage>();
-        var container = Resources.Load<UiDataStorageAsset>(GdprPanelData.Path)
-            ?? throw new InvalidOperationException($"The consent panel's container \"{GdprPanelData.Path}\" is not registered.");
-        storage.asset = container;
-        var eventObject = new GameObject("EventSystem");
-        eventObject.Transform.SetParent(root.Transform);
-        eventObject.SetActive(false);
-
-        var canvas = UiWidgets.PanelCanvas("Canvas", root.Transform, SortingOrder);
-        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
+        var frame = PanelSceneFrame.Begin(Name, GdprPanelData.Path, SortingOrder, canvasUnderRoot: true);
+        var (root, panel, container, canvas) = (frame.Root, frame.Panel, frame.Container, frame.Canvas);
         var n = new Nodes(container);
 
         var screen = UiWidgets.Stretch(canvas.Transform, "Screen");
@@ -78,12 +68,7 @@ public static class GdprPanelScene
         dim.GameObject.SetActive(false);
         card.GameObject.SetActive(false);
 
-        panel.dataStorage = storage;
-        panel.eventSystem = eventObject.AddComponent<EventSystem>();
-        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-        panel.occluders = Array.Empty<Occluder>();
-        panel.canvases = [canvas];
-        panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
+        frame.Finish();
     }
 
     private static GameObject BasicWelcome(Nodes n, RectTransform card)

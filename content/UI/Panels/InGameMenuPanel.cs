@@ -30,17 +30,8 @@ public static class InGameMenuPanel
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject(Name);
-        var panel = root.AddComponent<UiPanel>();
-        var storage = root.AddComponent<UiDataStorage>();
-        var container = Resources.Load<UiDataStorageAsset>(InGameMenuPanelData.Path);
-        storage.asset = container;
-        var eventObject = new GameObject("EventSystem");
-        eventObject.Transform.SetParent(root.Transform);
-        eventObject.SetActive(false);
-
-        var canvas = UiWidgets.PanelCanvas("Canvas", null, SortingOrder);
-        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
+        var frame = PanelSceneFrame.Begin(Name, InGameMenuPanelData.Path, SortingOrder);
+        var (root, panel, container, canvas) = (frame.Root, frame.Panel, frame.Container, frame.Canvas);
         var strip = UiWidgets.Rect(canvas.Transform, "BannerStrip", Vector2.Zero, new Vector2(0f, StripHeight));
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1f, 0f);
@@ -54,11 +45,6 @@ public static class InGameMenuPanel
         binding.strip = strip.GameObject;
         binding.data = data;
 
-        panel.dataStorage = storage;
-        panel.eventSystem = eventObject.AddComponent<EventSystem>();
-        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-        panel.occluders = Array.Empty<Occluder>();
-        panel.canvases = [canvas];
-        panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
+        frame.Finish();
     }
 }

@@ -115,18 +115,9 @@ public static class IncrementalPanel
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject(Name);
-        var panel = root.AddComponent<UiPanel>();
-        var storage = root.AddComponent<UiDataStorage>();
-        var container = Resources.Load<UiDataStorageAsset>(IncrementalPanelData.Path)!;
-        storage.asset = container;
-        var eventObject = new GameObject("EventSystem");
-        eventObject.Transform.SetParent(root.Transform);
-        eventObject.SetActive(false);
+        var frame = PanelSceneFrame.Begin(Name, IncrementalPanelData.Path, SortingOrder);
+        var (root, panel, container, canvas) = (frame.Root, frame.Panel, frame.Container, frame.Canvas);
         var b = new Builder { Container = container, Panel = panel };
-
-        var canvas = UiWidgets.PanelCanvas("Canvas", null, SortingOrder);
-        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
         var canvasRoot = canvas.Transform;
 
         BuildTopBar(b, canvasRoot);
@@ -144,12 +135,7 @@ public static class IncrementalPanel
         rootCanvas.canvas = canvas;
         rootCanvas.canvasData = b.Node<UiDataStorageNodeCanvas>("rootCanvas");
 
-        panel.dataStorage = storage;
-        panel.eventSystem = eventObject.AddComponent<EventSystem>();
-        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-        panel.occluders = Array.Empty<Occluder>();
-        panel.canvases = [canvas];
-        panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
+        frame.Finish();
     }
 
     private static void BuildTopBar(Builder b, Transform parent)

@@ -29,17 +29,8 @@ public static class LoadingScreenPanel
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject(Name);
-        var panel = root.AddComponent<UiPanel>();
-        var storage = root.AddComponent<UiDataStorage>();
-        var container = Resources.Load<UiDataStorageAsset>(LoadingScreenPanelData.Path);
-        storage.asset = container;
-        var eventObject = new GameObject("EventSystem");
-        eventObject.Transform.SetParent(root.Transform);
-        eventObject.SetActive(false);
-
-        var canvas = UiWidgets.PanelCanvas("Canvas", null, SortingOrder);
-        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
+        var frame = PanelSceneFrame.Begin(Name, LoadingScreenPanelData.Path, SortingOrder);
+        var (root, panel, container, canvas) = (frame.Root, frame.Panel, frame.Container, frame.Canvas);
         var backdrop = UiWidgets.Stretch(canvas.Transform, "Backdrop");
         backdrop.GameObject.AddComponent<TarvoImage>().Color = BackdropColor;
         var group = backdrop.GameObject.AddComponent<CanvasGroup>();
@@ -55,11 +46,6 @@ public static class LoadingScreenPanel
         binding.data = data;
         binding.transitionLength = TransitionLength;
 
-        panel.dataStorage = storage;
-        panel.eventSystem = eventObject.AddComponent<EventSystem>();
-        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-        panel.occluders = Array.Empty<Occluder>();
-        panel.canvases = [canvas];
-        panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
+        frame.Finish();
     }
 }

@@ -39,18 +39,8 @@ public static class StorePanelScene
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject(Name);
-        var panel = root.AddComponent<UiPanel>();
-        var storage = root.AddComponent<UiDataStorage>();
-        var container = Resources.Load<UiDataStorageAsset>(StorePanelData.Path)
-            ?? throw new InvalidOperationException($"The character store's container \"{StorePanelData.Path}\" is not registered.");
-        storage.asset = container;
-        var eventObject = new GameObject("EventSystem");
-        eventObject.Transform.SetParent(root.Transform);
-        eventObject.SetActive(false);
-
-        var canvas = UiWidgets.PanelCanvas("Canvas", root.Transform, SortingOrder);
-        canvas.GameObject.AddComponent<Tarvo.Ui.GraphicRaycaster>().uiPanel = panel;
+        var frame = PanelSceneFrame.Begin(Name, StorePanelData.Path, SortingOrder, canvasUnderRoot: true);
+        var (root, panel, container, canvas) = (frame.Root, frame.Panel, frame.Container, frame.Canvas);
         var n = new Nodes(container);
         var screen = UiWidgets.Stretch(canvas.Transform, "Screen");
 
@@ -110,12 +100,7 @@ public static class StorePanelScene
         pages.iconGrid = icons;
         swiper.pages = pages;
 
-        panel.dataStorage = storage;
-        panel.eventSystem = eventObject.AddComponent<EventSystem>();
-        panel.secondaryDataStorageList = Array.Empty<UiDataStorage>();
-        panel.occluders = Array.Empty<Occluder>();
-        panel.canvases = [canvas];
-        panel.legacyRaycasters = [canvas.GetComponent<Engine.UI.GraphicRaycaster>()!];
+        frame.Finish();
     }
 
     /// <summary>Canvas units from the bottom up to the top of the display's tab bar.</summary>
