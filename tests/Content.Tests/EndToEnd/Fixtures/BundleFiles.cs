@@ -31,7 +31,7 @@ internal sealed class BundleFiles : IDisposable
 
     public int Requests => Volatile.Read(ref requests);
 
-    /// <summary>A zip archive of the entries; an entry given a length of zeros instead of content compresses to almost nothing.</summary>
+    /// <summary>A zip archive of the entries, the same bytes every time; an entry given a length of zeros instead of content compresses to almost nothing.</summary>
     public static byte[] Zip(params (string Path, byte[]? Content, long Zeros)[] entries)
     {
         using var buffer = new MemoryStream();
@@ -39,7 +39,10 @@ internal sealed class BundleFiles : IDisposable
         {
             foreach (var (path, content, zeros) in entries)
             {
-                using var stream = archive.CreateEntry(path, CompressionLevel.Fastest).Open();
+                var entry = archive.CreateEntry(path, CompressionLevel.Fastest);
+                // A fixed stamp: the archive would otherwise record the clock, and two builds of one bundle could differ.
+                entry.LastWriteTime = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var stream = entry.Open();
                 if (content is not null)
                     stream.Write(content);
                 var block = new byte[1 << 20];
