@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 
 /// <summary>Draws the frame: every enabled camera's view of the scene, then the overlays; and screenshots of the result.</summary>
 /// <remarks>
-/// Meshes and textures are uploaded once and drawn with one <c>DrawMesh</c> call each. Main thread only, inside
+/// Meshes and textures are uploaded once and drawn with one <c>DrawMesh</c> call each; small opaque meshes that share
+/// a material are merged into one draw each frame (<see cref="DynamicBatcher"/>). Main thread only, inside
 /// Raylib's BeginDrawing/EndDrawing.
 /// </remarks>
 public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
@@ -19,6 +20,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
     private readonly GpuResourceSet resources = new();
     private readonly ShaderLibrary shaders;
     private readonly RenderList list = new();
+    private readonly DynamicBatcher batcher = new();
     private readonly List<Camera> cameras = new();
     private readonly List<CanvasDrawList> frameCameraLists = new();
     private readonly List<IScreenOverlay> overlays = new();
@@ -152,6 +154,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         });
         shaders.Dispose();
         list.Clear();
+        batcher.Clear();
     }
 
     private void RenderCamera(Camera camera, RenderingRegistry registry, bool manual)
@@ -181,6 +184,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
 
         SetLighting(registry);
         list.Build(camera, registry);
+        batcher.Merge(list);
         bool depthWrites = true;
         for (int i = 0; i < list.Count; i++)
         {

@@ -74,6 +74,22 @@ internal sealed class RenderList
         items.AsSpan(0, Count).Sort(compare);
     }
 
+    /// <summary>Keeps only the items whose entry in <paramref name="keep"/> is true, in their order.</summary>
+    public void Compact(ReadOnlySpan<bool> keep)
+    {
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (!keep[i])
+                continue;
+            if (kept != i)
+                items[kept] = items[i];
+            kept++;
+        }
+        Array.Clear(items, kept, Count - kept);
+        Count = kept;
+    }
+
     /// <summary>Drops the references held, so destroyed objects can be collected.</summary>
     public void Clear()
     {
