@@ -10,12 +10,16 @@ namespace Engine.Desktop;
 /// <summary>Draws the frame: every enabled camera's view of the scene, then the overlays; and screenshots of the result.</summary>
 /// <remarks>
 /// Meshes and textures are uploaded once and drawn with one <c>DrawMesh</c> call each; small opaque meshes that share
-/// a material are merged into one draw each frame (<see cref="DynamicBatcher"/>). Main thread only, inside
+/// a material are merged into one draw each frame (<see cref="DynamicBatcher"/>). The commands are flushed to the driver
+/// every few thousand vertices and once the world is drawn (<see cref="GlFlush"/>). Main thread only, inside
 /// Raylib's BeginDrawing/EndDrawing.
 /// </remarks>
 public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
 {
     private const int SweepInterval = 600;
+
+    /// <summary>Vertices drawn between two flushes within a camera's pass, so a software rasteriser works on what came before while the rest is submitted.</summary>
+    private const int FlushVertices = 4000;
 
     private readonly GpuResourceSet resources = new();
     private readonly ShaderLibrary shaders;
@@ -75,6 +79,9 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         foreach (var camera in cameras)
             RenderCamera(camera, registry, manual: false);
         cameras.Clear();
+        // The rest of the world goes to the rasteriser now, so it works on it while the overlays are built and drawn.
+        RL.Rlgl.DrawRenderBatchActive();
+        GlFlush.Run();
         if (overlays.Count > 0)
         {
             RL.Rlgl.DrawRenderBatchActive();
@@ -186,6 +193,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         list.Build(camera, registry);
         batcher.Merge(list);
         bool depthWrites = true;
+        int sinceFlush = 0;
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
@@ -200,6 +208,12 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
                     RL.Rlgl.DisableDepthMask();
             }
             Draw(ref item);
+            sinceFlush += item.Mesh.VertexCount;
+            if (sinceFlush >= FlushVertices)
+            {
+                GlFlush.Run();
+                sinceFlush = 0;
+            }
         }
         list.Clear();
         if (!depthWrites)

@@ -36,6 +36,35 @@ public sealed class DesktopRendererTests
     }
 
     [WindowFact]
+    public void SmallBoxesOfOneMaterial_AreDrawnWhereTheyStand_AfterOneMoves()
+    {
+        window.NewWorld();
+        var camera = BlackCamera();
+        // Small meshes of one material are drawn as one merged mesh; each box must still show where it is.
+        var red = new Material(ShaderKind.Unlit) { Name = "red", Color = Color.Red };
+        var boxes = new List<GameObject>();
+        foreach (float x in new[] { -1.5f, 0f, 1.5f })
+        {
+            var box = Primitives.Create(PrimitiveType.Cube);
+            box.Transform.Position = new Vector3(x, 0f, 0f);
+            box.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            box.GetComponent<MeshRenderer>()!.SharedMaterial = red;
+            boxes.Add(box);
+        }
+        var before = window.RenderAndCapture();
+        foreach (var box in boxes)
+            Assert.True(Picture.Near(before.At(camera.WorldToScreenPoint(box.Transform.Position)), Color.Red));
+        Assert.True(GlFlush.IsAvailable, "the renderer cannot flush its commands early");
+
+        var old = camera.WorldToScreenPoint(boxes[1].Transform.Position);
+        boxes[1].Transform.Position = new Vector3(0f, 1.5f, 0f);
+        var after = window.RenderAndCapture();
+        Assert.True(Picture.Near(after.At(camera.WorldToScreenPoint(boxes[1].Transform.Position)), Color.Red), "the moved box is not where it went");
+        Assert.True(Picture.Near(after.At(old), Color.Black), "the moved box is still drawn where it was");
+        Assert.True(Picture.Near(after.At(camera.WorldToScreenPoint(boxes[2].Transform.Position)), Color.Red));
+    }
+
+    [WindowFact]
     public void WorldToScreenPoint_FindsWhatThePictureShows()
     {
         window.NewWorld();

@@ -15,8 +15,8 @@ namespace Engine.Rendering;
 /// </remarks>
 internal sealed class DynamicBatcher
 {
-    /// <summary>Meshes with more vertices than this draw on their own.</summary>
-    public const int MaxSourceVertices = 1024;
+    /// <summary>Meshes with more vertices than this draw on their own: merging is for the many small boxes, where a draw costs more than moving its vertices.</summary>
+    public const int MaxSourceVertices = 96;
 
     private const int VertexStep = 256;
     private const int IndexStep = 768;
