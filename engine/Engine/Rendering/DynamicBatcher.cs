@@ -274,10 +274,10 @@ internal sealed class DynamicBatcher
         return Matrix4x4.FromNumerics(inverse).Transpose;
     }
 
-    /// <summary>The padded size for <paramref name="used"/> elements: the current one while it holds them and is under half empty, else a quarter more, in whole steps.</summary>
+    /// <summary>The padded size for <paramref name="used"/> elements: the current one while it holds them and is under three quarters empty, else a quarter more, in whole steps.</summary>
     internal static int Capacity(int current, int used, int step)
     {
-        if (current >= used && used > current / 2)
+        if (current >= used && used > current / 4)
             return current;
         int wanted = used + used / 4;
         return Math.Min((wanted + step - 1) / step * step, Math.Max(used, step == VertexStep ? Mesh.MaxDrawableVertices : int.MaxValue));

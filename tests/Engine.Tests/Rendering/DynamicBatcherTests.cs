@@ -200,7 +200,8 @@ public sealed class DynamicBatcherTests
     [InlineData(256, 100, 256)]
     [InlineData(256, 256, 256)]
     [InlineData(256, 257, 512)]
-    [InlineData(512, 200, 256)]
+    [InlineData(512, 200, 512)]
+    [InlineData(1024, 200, 256)]
     [InlineData(1024, 1000, 1024)]
     public void Capacity_KeepsItsSizeWhileItFits_AndGrowsOrShrinksInSteps(int current, int used, int expected)
         => Assert.Equal(expected, DynamicBatcher.Capacity(current, used, 256));
