@@ -267,6 +267,36 @@ public sealed class TextComponentTests
     }
 
     [Fact]
+    public void FontAtlasWatches_TellEachWatchingTextOnce_AndStartAndStopWithoutAllocating()
+    {
+        using var world = new TestWorld();
+        var font = TestFonts.Bold();
+        var told = new int[40];
+        var watches = Enumerable.Range(0, told.Length).Select(i => new FontAtlasWatch(() => told[i]++)).ToArray();
+        foreach (var watch in watches)
+            watch.Watch(font);
+        int listened = 0;
+        font.AtlasRebuilt += _ => listened++;
+        for (int i = 0; i < watches.Length; i += 2)
+            watches[i].Stop();
+        watches[1].Watch(font);
+        font.RaiseAtlasRebuilt();
+        Assert.Equal(Enumerable.Range(0, told.Length).Select(i => i % 2), told);
+        Assert.Equal(1, listened);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 100; round++)
+            foreach (var watch in watches)
+            {
+                watch.Stop();
+                watch.Watch(font);
+            }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        font.RaiseAtlasRebuilt();
+        Assert.Equal(Enumerable.Range(0, told.Length).Select(i => i % 2 + 1), told);
+    }
+
+    [Fact]
     public void LegacyText_BestFit_PicksTheLargestWholeSizeThatShowsEveryCharacter()
     {
         using var world = new TestWorld();
