@@ -477,6 +477,32 @@ public sealed class TextComponentTests
     }
 
     [Fact]
+    public void SdfTextMesh_HasRoomForEightCharacters_OnceShownWithOne()
+    {
+        using var world = new TestWorld();
+        FontAsset.Default = TestFonts.Bold();
+        var text = Add<SdfText>(OverlayCanvas(), new Vector2(600, 100), t => t.Text = "0");
+        world.Frames();
+        // Warm runs of a one-character text only, so the JIT has settled and the mesh has seen nothing longer.
+        for (int i = 0; i < 300; i++)
+        {
+            text.SetText(i % 2 == 0 ? "1" : "2");
+            text.Rebuild();
+        }
+        long meshBytes = 0;
+        foreach (var shown in new[] { "9", "99m", "999m", "1000m", "10000m", "123456m", "1234567m" })
+        {
+            text.SetText(shown);
+            _ = text.TextInfo;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            text.Rebuild();
+            meshBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(shown.Length, Quads(text));
+        }
+        Assert.Equal(0, meshBytes);
+    }
+
+    [Fact]
     public void SdfText_CopiedAfterSetTextFromCharacters_ShowsTheCharacters_AndKeepsItsOwnBuffer()
     {
         using var world = new TestWorld();

@@ -19,6 +19,8 @@ public class SdfText : TextGraphic
     /// <summary>The default of the visible character, word and line limits: no limit.</summary>
     public const int NoLimit = 99999;
 
+    private const int QuadStep = 8;
+
     [SerializedField] private SpriteAsset? spriteAsset;
     [SerializedField] private float fontSize = 36f;
     [SerializedField] private FontStyles fontStyle;
@@ -399,6 +401,8 @@ public class SdfText : TextGraphic
         }
         if (laidOutFont is null)
             return;
+        // Room in steps of eight characters, so a count that gains a digit during play fills what the mesh already has.
+        vh.ReserveQuads((info.CharacterCount + QuadStep - 1) / QuadStep * QuadStep);
         TextMeshWriter.WriteGlyphs(info, laidOutFont, vh);
         UpdateSpriteLayers();
     }
