@@ -477,29 +477,32 @@ public sealed class TextComponentTests
     }
 
     [Fact]
-    public void SdfTextMesh_HasRoomForEightCharacters_OnceShownWithOne()
+    public void SdfText_CountingUpToEightCharacters_AllocatesNothing_OnceShownWithOne()
     {
         using var world = new TestWorld();
         FontAsset.Default = TestFonts.Bold();
-        var text = Add<SdfText>(OverlayCanvas(), new Vector2(600, 100), t => t.Text = "0");
+        var canvas = OverlayCanvas();
+        var text = Add<SdfText>(canvas, new Vector2(600, 100), t => t.Text = "0");
+        // Another text meets every glyph first, so the font's glyph caches are warm.
+        Add<SdfText>(canvas, new Vector2(600, 100), t => t.Text = "0123456789m");
         world.Frames();
-        // Warm runs of a one-character text only, so the JIT has settled and the mesh has seen nothing longer.
+        // Warm runs of a one-character text only, so the JIT has settled and this text has seen nothing longer.
         for (int i = 0; i < 300; i++)
         {
             text.SetText(i % 2 == 0 ? "1" : "2");
             text.Rebuild();
         }
-        long meshBytes = 0;
-        foreach (var shown in new[] { "9", "99m", "999m", "1000m", "10000m", "123456m", "1234567m" })
+        string[] counts = ["9", "99m", "999m", "1000m", "10000m", "123456m", "1234567m"];
+        var quads = new int[counts.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < counts.Length; i++)
         {
-            text.SetText(shown);
-            _ = text.TextInfo;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            text.SetText(counts[i]);
             text.Rebuild();
-            meshBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(shown.Length, Quads(text));
+            quads[i] = Quads(text);
         }
-        Assert.Equal(0, meshBytes);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(counts.Select(c => c.Length), quads);
     }
 
     [Fact]

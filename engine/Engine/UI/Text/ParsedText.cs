@@ -25,6 +25,8 @@ internal sealed class ParsedText
                 return elements;
         }
         elements.Clear();
+        // Room in steps of eight characters, as the text's mesh has, so a count gaining a digit does not grow the list.
+        elements.EnsureCapacity((source.Length + 7) / 8 * 8);
         RichText.Parse(source, baseSize, baseColor, baseStyle, elements, richText);
         if (text.Length < source.Length)
             text = new char[Math.Max(source.Length, Math.Max(16, text.Length * 2))];
