@@ -237,8 +237,10 @@ public sealed partial class Animator
         foreach (var layer in layers)
         {
             int children = 0;
-            foreach (var s in layer.Layer.States)
-                if (s.Motion is BlendTree tree)
+            // Indexed: a reset runs this on re-enabling, where a foreach over the read-only list would allocate.
+            var states = layer.Layer.States;
+            for (int i = 0; i < states.Count; i++)
+                if (states[i].Motion is BlendTree tree)
                     children = Math.Max(children, tree.Children.Count);
             if (layer.ChildWeights.Length < children)
                 layer.ChildWeights = new float[children];

@@ -268,6 +268,40 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void ReShownObject_StartsItsAnimatorAgain_WithoutAllocating()
+    {
+        using var rig = new Rig();
+        rig.Controller.AddParameter("running", AnimatorParameterType.Bool);
+        var idle = rig.Layer.AddState("Idle", Hold(0f, loop: true));
+        rig.Controller.AddParameter("speed", AnimatorParameterType.Float);
+        var tree = new BlendTree { BlendParameter = "speed" };
+        var run = rig.Layer.AddState("Run", tree);
+        tree.AddChild(Hold(1f, loop: true), 0f);
+        tree.AddChild(Hold(2f, loop: true), 1f);
+        idle.AddTransition(run).When("running");
+        var animator = rig.Start();
+        void Cycle()
+        {
+            animator.Update(Frame);
+            animator.SetBool("running", true);
+            animator.Update(Frame);
+            animator.Update(Frame);
+            rig.Go.SetActive(false);
+            rig.Go.SetActive(true);
+        }
+        Cycle();
+        Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Update(Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.True(rig.Current.IsName("Idle"));
+        Assert.Equal(0f, rig.X, 5);
+    }
+
+    [Fact]
     public void SwitchingTheComponentOff_FreezesItWithItsState()
     {
         using var rig = new Rig();
