@@ -141,7 +141,24 @@ public static class GameBench
         Array.Sort(simulationTimes);
         Console.WriteLine($"  of which the simulation and contact hooks: median {Median(simulationTimes):F4} ms, p99 {Percentile(simulationTimes, 99):F4} ms");
         Console.WriteLine($"  allocated {timer.Allocated / (double)Math.Max(1, stepTimes.Length):F1} B per step");
+        // BENCH_STEP_BLOCKS: the step's median per block of 250 steps in order, to see whether it is still settling.
+        if (Environment.GetEnvironmentVariable("BENCH_STEP_BLOCKS") is { Length: > 0 })
+            PrintStepBlocks(timer.Times);
         return 0;
+    }
+
+    private static void PrintStepBlocks(List<double> times)
+    {
+        const int Block = 250;
+        var line = new System.Text.StringBuilder("  step median per 250 steps:");
+        for (int start = 0; start + Block <= times.Count; start += Block)
+        {
+            var block = times.GetRange(start, Block).ToArray();
+            Array.Sort(block);
+            line.Append(System.Globalization.CultureInfo.InvariantCulture, $" {Median(block):F4}");
+        }
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine(line.Append(System.Globalization.CultureInfo.InvariantCulture, $" (the last ends {sinceStart:F1} s after process start)").ToString());
     }
 
     /// <summary>
@@ -502,7 +519,9 @@ public static class GameBench
     /// <summary>Plays whole runs: tap, flight, landing, the collect choice, the level-up and unlock dialogues dismissed, back to idle.</summary>
     private static void WarmUp(Game game, Driver driver)
     {
-        for (int run = 0; run < WarmupRuns; run++)
+        // BENCH_WARMUP_RUNS: more warm-up runs, to measure the settled figures of a longer session.
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("BENCH_WARMUP_RUNS"), out int asked) && asked > 0 ? asked : WarmupRuns;
+        for (int run = 0; run < runs; run++)
         {
             Launch(game, driver);
             var dialogue = game.Meta.IncrementalPanel!.collectDialogue!;
