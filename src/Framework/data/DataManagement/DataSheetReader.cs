@@ -81,6 +81,7 @@ public static class DataSheetReader
     private static bool IsTypeRow(string[] row) => row.Length > 0 && row[0].Trim() == TypeMarker;
 
     /// <summary>The concrete program record types; scanned again when assemblies were loaded since.</summary>
+    /// <remarks>Only the program's assemblies are scanned: a type of any other is never admitted.</remarks>
     private static List<Type> RecordTypes()
     {
         lock (typeCacheGate)
@@ -88,7 +89,7 @@ public static class DataSheetReader
             int assemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
             if (recordTypes is null || assemblyCount != recordTypesAssemblyCount)
             {
-                recordTypes = LoadedTypes.Find(type => typeof(DataStorageNode).IsAssignableFrom(type) && !type.IsAbstract
+                recordTypes = LoadedTypes.Find(ProgramTypeBinder.IsProgramAssembly, type => typeof(DataStorageNode).IsAssignableFrom(type) && !type.IsAbstract
                     && !type.ContainsGenericParameters && ProgramTypeBinder.IsAdmitted(type));
                 recordTypesAssemblyCount = assemblyCount;
             }
