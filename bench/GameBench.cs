@@ -390,7 +390,8 @@ public static class GameBench
                 headless!.RunFrames(1);
             double since = (DateTime.UtcNow - processStart).TotalMilliseconds;
             if (detail)
-                Console.WriteLine($"  frame {frame + 1} ends {since:F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
+                Console.WriteLine($"  frame {frame + 1} ends {since:F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"
+                    + $" ({System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount(true)} on this thread)");
             if (firstFrame < 0)
                 firstFrame = since;
             boot ??= FindBoot();
