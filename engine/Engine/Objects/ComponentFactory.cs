@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Engine.Objects;
 
@@ -16,20 +15,6 @@ internal static class ComponentFactory
     {
         _ = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be added as a component.");
-        return () => Construct(type);
-    }
-
-    /// <summary>What the constructor throws escapes as it was thrown, not wrapped by the activator.</summary>
-    private static Component Construct(Type type)
-    {
-        try
-        {
-            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
+        return () => (Component)Instances.Create(type);
     }
 }
