@@ -5,7 +5,7 @@ namespace Engine.Services.Adverts;
 public sealed class AdvertSimulation
 {
     private double fillRate = 1.0;
-    private double loadDelaySeconds = 0.15;
+    private double loadDelaySeconds = 0.1;
     private double initialiseDelaySeconds = 0.05;
     private float interstitialSeconds = 3f;
     private float rewardedSeconds = 5f;
@@ -28,7 +28,7 @@ public sealed class AdvertSimulation
         }
     }
 
-    /// <summary>Seconds of real time a load takes before it fills or fails. Default value: 0.15.</summary>
+    /// <summary>Seconds of real time a load takes before it fills or fails. Default value: 0.1.</summary>
     public double LoadDelaySeconds
     {
         get => loadDelaySeconds;
