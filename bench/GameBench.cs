@@ -106,6 +106,8 @@ public static class GameBench
         Launch(game, driver);
         var times = new double[HeadlessFrames];
         int kicks = 0, steps = 0, framesWithAllocation = 0;
+        // BENCH_ALLOC_FRAMES: print each frame that allocated outside the physics steps, with its bytes (a diagnostic).
+        bool printFrames = Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is { Length: > 0 };
         using var trace = AllocationTrace.StartIfAsked();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         timer.Recording = true;
@@ -117,9 +119,12 @@ public static class GameBench
                 kicks++;
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long stepBefore = timer.Allocated;
             long start = Stopwatch.GetTimestamp();
             driver.Frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (printFrames && GC.GetAllocatedBytesForCurrentThread() - before - (timer.Allocated - stepBefore) is > 0 and var outside)
+                Console.WriteLine($"  frame {i}: {outside} B outside the physics steps, {timer.Allocated - stepBefore} B in them");
             if (GC.GetAllocatedBytesForCurrentThread() != before)
                 framesWithAllocation++;
             steps += EngineContext.Current.Loop.LastFramePhysicsSteps;
@@ -134,7 +139,8 @@ public static class GameBench
         Array.Sort(stepTimes);
         Console.WriteLine($"Game frame headless, in flight over the streamed course ({HeadlessFrames} frames of 1/60 s, {kicks} kicks, {distance:F0} m flown, still in the run: {inFlight}):");
         Console.WriteLine($"  frame median {Median(times):F3} ms, p99 {Percentile(times, 99):F3} ms, max {times[^1]:F3} ms");
-        Console.WriteLine($"  allocated {allocated / (double)HeadlessFrames:F1} B per frame, {framesWithAllocation} frames allocated anything");
+        Console.WriteLine($"  allocated {allocated / (double)HeadlessFrames:F1} B per frame, {framesWithAllocation} frames allocated anything; " +
+            $"outside the physics steps {(allocated - timer.Allocated) / (double)HeadlessFrames:F1} B per frame");
         Console.WriteLine($"Physics step of the run ({stepTimes.Length} steps: physics-step hooks, simulation, contact hooks):");
         Console.WriteLine($"  median {Median(stepTimes):F4} ms, p99 {Percentile(stepTimes, 99):F4} ms, max {stepTimes[^1]:F4} ms");
         var simulationTimes = timer.SimulationTimes.ToArray();
