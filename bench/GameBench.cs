@@ -353,9 +353,13 @@ public static class GameBench
     /// One start-up as the app makes it, headless or in the window, on the fresh data folder given: prints the time
     /// from process start to the first frame and to the frame in which the meta game is ready.
     /// </summary>
+    /// <remarks>
+    /// The process's start time is asked for once the game is ready (the query costs 15-20 ms, which the app does not
+    /// spend); until then the moments are kept as clock readings, and the detail lines are printed at the end.
+    /// </remarks>
     public static int RunStartupChild(string folder, bool window)
     {
-        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var moments = new List<(DateTime At, Func<double, string> Line)>();
         Application.PersistentDataPath = folder;
         Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
         if (Environment.GetEnvironmentVariable("BENCH_INSTANT_ADVERTS") is { Length: > 0 })
@@ -374,17 +378,19 @@ public static class GameBench
             Engine.Audio.AudioSystem.Install();
         }
         bool detail = Environment.GetEnvironmentVariable("BENCH_STARTUP_DETAIL") is { Length: > 0 };
-        double Since() => (DateTime.UtcNow - processStart).TotalMilliseconds;
         if (detail)
-            Console.WriteLine($"  host ready {Since():F0} ms");
+            moments.Add((DateTime.UtcNow, since => $"  host ready {since:F0} ms"));
         Engine.UI.Text.FontAsset.RegisterLoader();
         ContentRegistry.RegisterAll();
         if (detail)
-            Console.WriteLine($"  content registered {Since():F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
+        {
+            string jit = $"JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods";
+            moments.Add((DateTime.UtcNow, since => $"  content registered {since:F0} ms; {jit}"));
+        }
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         Engine.Runtime.Debug.Logger.LogEnabled = false;
         var headless = host is null ? new HeadlessHost { UseRealTime = true } : null;
-        double firstFrame = -1;
+        DateTime? firstFrame = null;
         IncrementalGameTemplateInitialiser? boot = null;
         // Frames until ready, for at most 30 s of real time (headless frames run flat out; the advert stand-in's delays are real time).
         var limit = Stopwatch.StartNew();
@@ -394,23 +400,38 @@ public static class GameBench
                 host.RunFrames(1);
             else
                 headless!.RunFrames(1);
-            double since = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            var now = DateTime.UtcNow;
             if (detail)
-                Console.WriteLine($"  frame {frame + 1} ends {since:F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"
-                    + $" ({System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount(true)} on this thread)");
-            if (firstFrame < 0)
-                firstFrame = since;
+            {
+                int number = frame + 1;
+                string jit = $"JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"
+                    + $" ({System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount(true)} on this thread)";
+                moments.Add((now, since => $"  frame {number} ends {since:F0} ms; {jit}"));
+            }
+            firstFrame ??= now;
             boot ??= FindBoot();
             if (boot?.MetaGame is { Ready: true })
             {
-                Console.WriteLine($"startup first-frame-ms {firstFrame:F0} ready-ms {since:F0} frames {frame + 1}");
+                var processStart = PrintMoments(moments);
+                Console.WriteLine($"startup first-frame-ms {(firstFrame.Value - processStart).TotalMilliseconds:F0} "
+                    + $"ready-ms {(now - processStart).TotalMilliseconds:F0} frames {frame + 1}");
                 host?.Dispose();
                 return 0;
             }
         }
+        PrintMoments(moments);
         Console.WriteLine("startup never ready");
         host?.Dispose();
         return 1;
+    }
+
+    /// <summary>Asks for the process's start time and prints the kept detail lines with their times since it.</summary>
+    private static DateTime PrintMoments(List<(DateTime At, Func<double, string> Line)> moments)
+    {
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        foreach (var (at, line) in moments)
+            Console.WriteLine(line((at - processStart).TotalMilliseconds));
+        return processStart;
     }
 
     /// <summary>Runs <paramref name="rounds"/> fresh processes of <see cref="RunStartupChild"/> and reports the median.</summary>
