@@ -17,11 +17,14 @@ namespace Engine.Physics;
 /// (the older collider first among equals). Each party's hooks reach every script on the collider's object, then
 /// every script on its rigid body's object when that is another object; scripts hear contacts even while disabled.
 /// A collider that is disabled or destroyed leaves its pairs without exit hooks.
+/// Trigger overlaps are carried over from the step before for every body that has not moved since, as long as
+/// nothing else that decides overlaps changed (see <see cref="InvalidateOverlaps"/>); only moved bodies query again.
 /// </remarks>
 internal sealed partial class PhysicsWorld
 {
     private readonly List<PairRecord> currentCollisions = new();
-    private readonly List<PairRecord> currentTriggers = new();
+    private List<PairRecord> currentTriggers = new();
+    private List<PairRecord> previousTriggers = new();
     private readonly List<RawContact> rawContacts = new();
     private readonly List<Arbiter> staleArbiters = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
@@ -31,6 +34,8 @@ internal sealed partial class PhysicsWorld
     private List<TrackedPair> trackedCollisions = new();
     private List<TrackedPair> trackedTriggers = new();
     private List<TrackedPair> nextTracked = new();
+    private int overlapVersion = 1;
+    private int gatheredOverlapVersion;
 
     private enum ContactKind
     {
@@ -170,14 +175,52 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Finds overlaps that involve a trigger and at least one rigid body, asleep or not, by querying the broad phase.</summary>
+    /// <summary>
+    /// Something other than a body's pose changed what overlaps: a collider came or went, a shape, trigger flag,
+    /// layer, filter or static pose changed. The next trigger gathering queries every body afresh.
+    /// </summary>
+    internal void InvalidateOverlaps() => overlapVersion++;
+
+    /// <summary>
+    /// Finds overlaps that involve a trigger and at least one rigid body, asleep or not: bodies that moved since the
+    /// last step query the broad phase, the others keep the overlaps they had.
+    /// </summary>
     private void GatherTriggers()
     {
+        (previousTriggers, currentTriggers) = (currentTriggers, previousTriggers);
         currentTriggers.Clear();
+        bool everything = gatheredOverlapVersion != overlapVersion;
+        gatheredOverlapVersion = overlapVersion;
+        int moved = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            ref var data = ref rb.Body!.Data;
+            bool stale = everything || !SamePose(data.Position, data.Orientation, rb.OverlapPosition, rb.OverlapOrientation);
+            rb.OverlapsStale = stale;
+            if (!stale)
+                continue;
+            rb.OverlapPosition = data.Position;
+            rb.OverlapOrientation = data.Orientation;
+            moved++;
+        }
+        if (!everything)
+        {
+            foreach (var record in previousTriggers)
+            {
+                if (record.A.Attached is not { OverlapsStale: true } && record.B.Attached is not { OverlapsStale: true })
+                    currentTriggers.Add(record);
+            }
+        }
+        if (moved == 0)
+            return;
+
         var tree = Jitter.DynamicTree;
         var sink = new CandidateSink { List = candidates };
         foreach (var rb in bodies)
         {
+            if (!rb.OverlapsStale)
+                continue;
             var body = rb.Body!;
             foreach (var c in rb.Colliders)
             {
@@ -195,7 +238,8 @@ internal sealed partial class PhysicsWorld
                         if (!c.IsTrigger && !other.IsTrigger)
                             continue;
                         var otherRb = other.Attached;
-                        if (ReferenceEquals(otherRb, rb) || (otherRb is not null && otherRb.InstanceId < rb.InstanceId))
+                        // A pair of two moved bodies is found from the older one.
+                        if (ReferenceEquals(otherRb, rb) || (otherRb is { OverlapsStale: true } && otherRb.InstanceId < rb.InstanceId))
                             continue;
                         if (!MayInteract(c, other))
                             continue;
@@ -217,6 +261,11 @@ internal sealed partial class PhysicsWorld
         }
         SortByKey(currentTriggers);
     }
+
+    private static bool SamePose(in JVector position, in JQuaternion orientation, in JVector lastPosition, in JQuaternion lastOrientation) =>
+        position.X == lastPosition.X && position.Y == lastPosition.Y && position.Z == lastPosition.Z
+        && orientation.X == lastOrientation.X && orientation.Y == lastOrientation.Y
+        && orientation.Z == lastOrientation.Z && orientation.W == lastOrientation.W;
 
     // ---- Pairing up with the last step ----
 

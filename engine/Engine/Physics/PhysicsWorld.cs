@@ -128,8 +128,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.Serial = ++nextSerial;
         collider.AttachmentDirty = true;
         collider.ShapeDirty = false;
+        collider.OverlapLayer = collider.GameObject.Layer;
         Insert(colliders, collider);
         attachmentsDirty = true;
+        InvalidateOverlaps();
     }
 
     internal void RemoveCollider(Collider collider)
@@ -141,6 +143,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.World = null;
         collider.Attached = null;
         collider.AttachmentDirty = false;
+        InvalidateOverlaps();
     }
 
     internal void AddBody(Rigidbody rb)
@@ -176,6 +179,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
         jointsDirty = true;
         depenetrationDirty = true;
+        InvalidateOverlaps();
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -212,9 +216,14 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         jointsDirty = true;
         groupsDirty = true;
         depenetrationDirty = true;
+        InvalidateOverlaps();
     }
 
-    internal void MarkShapeDirty(Collider collider) => collider.ShapeDirty = true;
+    internal void MarkShapeDirty(Collider collider)
+    {
+        collider.ShapeDirty = true;
+        InvalidateOverlaps();
+    }
 
     internal void MarkMassDirty(Rigidbody rb) => rb.MassDirty = true;
 
@@ -280,6 +289,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.SyncedVersion = t.Version;
         collider.ShapeDirty = false;
         collider.Shapes.Clear();
+        InvalidateOverlaps();
 
         if (collider.Attached is { Body: { } body } rb)
         {
@@ -331,6 +341,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <param name="keepShapes">Keep the shapes for the collider's next build (it is disabled or changes body, not shape).</param>
     private void DetachShapes(Collider collider, bool keepShapes = false)
     {
+        InvalidateOverlaps();
         if (collider.StaticBody is { } staticBody)
         {
             if (!disposed)
@@ -519,6 +530,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         else
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass);
         body.SetMassInertia(inertia, rb.Mass, false);
+        // The shapes may sit elsewhere in the body now.
+        InvalidateOverlaps();
 
         // Setting the pose also refreshes every shape's box in the broad phase.
         body.Position = (position + rotation * rb.CenterOffset).ToJitter();
@@ -565,6 +578,12 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            int layer = c.GameObject.Layer;
+            if (layer != c.OverlapLayer)
+            {
+                c.OverlapLayer = layer;
+                InvalidateOverlaps();
+            }
             var t = c.Transform;
             uint version = t.Version;
             if (version == c.SyncedVersion && !c.ShapeDirty)
@@ -582,6 +601,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             {
                 staticBody.Position = t.Position.ToJitter();
                 staticBody.Orientation = t.Rotation.ToJitter();
+                InvalidateOverlaps();
             }
             else if (rb is not null && !ReferenceEquals(t, rb.Transform))
             {
