@@ -404,6 +404,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (!spareBodies.TryPop(out var body))
         {
             body = Jitter.CreateRigidBody();
+            ReserveContacts(body);
             if (!bodyDefaults.Known)
             {
                 bodyDefaults = new BodyDefaults
@@ -436,6 +437,23 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (motion != MotionType.Static)
             body.SetActivationState(true);
         return body;
+    }
+
+    /// <summary>The contacts a new body has room for before its set grows: a course floor under a whole ragdoll.</summary>
+    private const int ReservedContacts = 16;
+
+    private static readonly System.Reflection.FieldInfo? contactSetField =
+        typeof(JBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>
+    /// Makes room in a new body's contact set up front, so a step in which many parts land on it does not grow the
+    /// set (the library starts it empty and keeps its size while the body is parked and rented again).
+    /// </summary>
+    /// <remarks>The set is not public in the library; when a version keeps it elsewhere this does nothing.</remarks>
+    private static void ReserveContacts(JBody body)
+    {
+        if (contactSetField?.GetValue(body) is HashSet<Arbiter> contacts)
+            contacts.EnsureCapacity(ReservedContacts);
     }
 
     /// <summary>Keeps a body whose owner left for the next <see cref="RentBody"/>: static, untagged, without shapes, joints or contacts.</summary>
@@ -975,10 +993,22 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     /// <summary>Keeps filtered pairs out of the narrow phase; consulted for every overlapping pair every step.</summary>
+    /// <remarks>
+    /// Answers without looking the colliders up where the outcome is known from the bodies: two bodies that are both
+    /// asleep or static never reach the narrow phase anyway, and two bodies of one joint group never collide.
+    /// </remarks>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } && proxyB is RigidBodyShape { RigidBody: { } bodyB })
+            {
+                if (!bodyA.Data.IsActive && !bodyB.Data.IsActive)
+                    return false;
+                if (bodyA.Tag is Rigidbody { GroupId: not 0 } rigidA && bodyB.Tag is Rigidbody rigidB && rigidA.GroupId == rigidB.GroupId
+                    && ReferenceEquals(rigidA.World, owner) && ReferenceEquals(rigidB.World, owner))
+                    return false;
+            }
             if (!owner.TryGetOwner(proxyA, out var a) || !owner.TryGetOwner(proxyB, out var b))
                 return true;
             return owner.ShouldCollide(a, b);
