@@ -319,4 +319,56 @@ public sealed class TriggerTests : IDisposable
         scene.Steps(2);
         Assert.Equal(new[] { $"{start}:zone:trigger-enter:ball", $"{start + 1}:zone:trigger-stay:ball" }, log.Events.Skip(3));
     }
+
+    /// <summary>
+    /// A box trigger turned 45° about y, scaled and with its box off-centre: a small ball placed at each spot either
+    /// overlaps it or not, including spots inside its axis-aligned bounds but outside the box itself.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, true)] // at the centre
+    [InlineData(1.7f, 0f, true)] // inside, near a corner along x (the corner lies at 2.83)
+    [InlineData(2.2f, 2.2f, false)] // in the bounds' corner, outside the box
+    [InlineData(1.4f, 1.4f, true)] // straddling a face
+    [InlineData(1.75f, 1.75f, false)] // just clear of that face
+    public void BallAgainstTurnedBoxTrigger_OverlapsExactlyWhenTouching(float x, float z, bool touching)
+    {
+        Physics.Gravity = Vector3.Zero;
+        var zone = new GameObject("zone");
+        zone.Transform.Position = new Vector3(0f, 0f, 1f);
+        zone.Transform.Rotation = Quaternion.Euler(0f, 45f, 0f);
+        zone.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 2f, 2f);
+        box.Center = new Vector3(0f, 0f, -0.5f / MathF.Sqrt(2f));
+        box.IsTrigger = true;
+        var log = zone.AddComponent<ContactLog>();
+        var centre = box.Bounds.Center;
+        var ball = PhysicsScene.Ball("ball", new Vector3(centre.X + x, 0f, centre.Z + z), radius: 0.2f);
+        PhysicsScene.BodyOf(ball).IsKinematic = true;
+
+        scene.Steps(2);
+
+        Assert.Equal(touching ? 1 : 0, log.Count("trigger-enter"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MovingTriggerBody_AndMovingBall_MeetOncePassingThrough_WhicheverIsOlder(bool ballFirst)
+    {
+        Physics.Gravity = Vector3.Zero;
+        GameObject? ball = ballFirst ? PhysicsScene.Ball("ball", new Vector3(0f, 0f, -3f), radius: 0.25f) : null;
+        var sensor = Trigger("sensor", new Vector3(0f, 0f, 3f), new Vector3(1f, 1f, 1f));
+        var sensorBody = sensor.AddComponent<Rigidbody>();
+        sensorBody.UseGravity = false;
+        var log = sensor.AddComponent<ContactLog>();
+        ball ??= PhysicsScene.Ball("ball", new Vector3(0f, 0f, -3f), radius: 0.25f);
+        PhysicsScene.BodyOf(ball).Velocity = new Vector3(0f, 0f, 5f);
+        sensorBody.Velocity = new Vector3(0f, 0f, -5f);
+
+        scene.Steps(60);
+
+        Assert.Equal(new[] { 1, 1 }, new[] { log.Count("trigger-enter"), log.Count("trigger-exit") });
+        Assert.InRange(log.Count("trigger-stay"), 1, 10);
+    }
 }
