@@ -217,7 +217,8 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Finds overlaps that involve a trigger and at least one rigid body, asleep or not: bodies that moved since the
-    /// last step query the broad phase, the others keep the overlaps they had.
+    /// last step look again (their triggers in the broad phase, their solid colliders among the world's triggers), the
+    /// others keep the overlaps they had.
     /// </summary>
     private void GatherTriggers()
     {
