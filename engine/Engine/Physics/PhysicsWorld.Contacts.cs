@@ -68,7 +68,7 @@ internal sealed partial class PhysicsWorld
         public Collider Collider;
         public RigidBodyShape Shape;
         public JBoundingBox Box;
-        /// <summary>On a rigid body: its box is worked out again at every gathering.</summary>
+        /// <summary>On a rigid body: its box is worked out again whenever the body moved.</summary>
         public bool Moves;
         /// <summary>A box trigger: its centre, unit axes and half extents in world space, for <see cref="Contains"/>.</summary>
         public bool IsBox;
@@ -333,12 +333,13 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Works out again the boxes of triggers on bodies that moved (every body counts as moved when the list is made).</summary>
     private void RefreshMovingTriggerBoxes()
     {
         var triggers = CollectionsMarshal.AsSpan(triggerShapes);
         for (int i = 0; i < triggers.Length; i++)
         {
-            if (triggers[i].Moves)
+            if (triggers[i].Moves && triggers[i].Collider.Attached is { OverlapsStale: true })
                 TriggerBox(ref triggers[i]);
         }
     }
@@ -374,6 +375,7 @@ internal sealed partial class PhysicsWorld
         position.X == lastPosition.X && position.Y == lastPosition.Y && position.Z == lastPosition.Z
         && orientation.X == lastOrientation.X && orientation.Y == lastOrientation.Y
         && orientation.Z == lastOrientation.Z && orientation.W == lastOrientation.W;
+
 
     // ---- Pairing up with the last step ----
 

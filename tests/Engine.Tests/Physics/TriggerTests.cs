@@ -357,12 +357,12 @@ public sealed class TriggerTests : IDisposable
     public void MovingTriggerBody_AndMovingBall_MeetOncePassingThrough_WhicheverIsOlder(bool ballFirst)
     {
         Physics.Gravity = Vector3.Zero;
-        GameObject? ball = ballFirst ? PhysicsScene.Ball("ball", new Vector3(0f, 0f, -3f), radius: 0.25f) : null;
-        var sensor = Trigger("sensor", new Vector3(0f, 0f, 3f), new Vector3(1f, 1f, 1f));
+        GameObject? ball = ballFirst ? PhysicsScene.Ball("ball", new Vector3(5f, 0f, -3f), radius: 0.25f) : null;
+        var sensor = Trigger("sensor", new Vector3(5f, 0f, 3f), new Vector3(1f, 1f, 1f));
         var sensorBody = sensor.AddComponent<Rigidbody>();
         sensorBody.UseGravity = false;
         var log = sensor.AddComponent<ContactLog>();
-        ball ??= PhysicsScene.Ball("ball", new Vector3(0f, 0f, -3f), radius: 0.25f);
+        ball ??= PhysicsScene.Ball("ball", new Vector3(5f, 0f, -3f), radius: 0.25f);
         PhysicsScene.BodyOf(ball).Velocity = new Vector3(0f, 0f, 5f);
         sensorBody.Velocity = new Vector3(0f, 0f, -5f);
 
@@ -370,5 +370,24 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(new[] { 1, 1 }, new[] { log.Count("trigger-enter"), log.Count("trigger-exit") });
         Assert.InRange(log.Count("trigger-stay"), 1, 10);
+    }
+
+    [Fact]
+    public void BallMovingIntoTriggerBodyAtRest_Enters_WhereTheBodyWasMovedTo()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var sensor = Trigger("sensor", new Vector3(30f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        var log = sensor.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball("ball", new Vector3(3f, 0f, -3f), radius: 0.25f);
+        scene.Steps(3);
+        sensor.Transform.Position = new Vector3(3f, 0f, 2f);
+        scene.Steps(5);
+        Assert.Empty(log.Events);
+
+        PhysicsScene.BodyOf(ball).Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(80);
+
+        Assert.Equal(new[] { 1, 1 }, new[] { log.Count("trigger-enter"), log.Count("trigger-exit") });
     }
 }
