@@ -106,6 +106,8 @@ public static class GameBench
         Launch(game, driver);
         var times = new double[HeadlessFrames];
         int kicks = 0, steps = 0, framesWithAllocation = 0;
+        // BENCH_ALLOC_FRAMES: print each frame that allocated outside the physics steps, with its bytes (a diagnostic).
+        bool printFrames = Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is { Length: > 0 };
         using var trace = AllocationTrace.StartIfAsked();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         timer.Recording = true;
@@ -117,9 +119,12 @@ public static class GameBench
                 kicks++;
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long stepBefore = timer.Allocated;
             long start = Stopwatch.GetTimestamp();
             driver.Frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (printFrames && GC.GetAllocatedBytesForCurrentThread() - before - (timer.Allocated - stepBefore) is > 0 and var outside)
+                Console.WriteLine($"  frame {i}: {outside} B outside the physics steps, {timer.Allocated - stepBefore} B in them");
             if (GC.GetAllocatedBytesForCurrentThread() != before)
                 framesWithAllocation++;
             steps += EngineContext.Current.Loop.LastFramePhysicsSteps;
@@ -134,14 +139,32 @@ public static class GameBench
         Array.Sort(stepTimes);
         Console.WriteLine($"Game frame headless, in flight over the streamed course ({HeadlessFrames} frames of 1/60 s, {kicks} kicks, {distance:F0} m flown, still in the run: {inFlight}):");
         Console.WriteLine($"  frame median {Median(times):F3} ms, p99 {Percentile(times, 99):F3} ms, max {times[^1]:F3} ms");
-        Console.WriteLine($"  allocated {allocated / (double)HeadlessFrames:F1} B per frame, {framesWithAllocation} frames allocated anything");
+        Console.WriteLine($"  allocated {allocated / (double)HeadlessFrames:F1} B per frame, {framesWithAllocation} frames allocated anything; " +
+            $"outside the physics steps {(allocated - timer.Allocated) / (double)HeadlessFrames:F1} B per frame");
         Console.WriteLine($"Physics step of the run ({stepTimes.Length} steps: physics-step hooks, simulation, contact hooks):");
         Console.WriteLine($"  median {Median(stepTimes):F4} ms, p99 {Percentile(stepTimes, 99):F4} ms, max {stepTimes[^1]:F4} ms");
         var simulationTimes = timer.SimulationTimes.ToArray();
         Array.Sort(simulationTimes);
         Console.WriteLine($"  of which the simulation and contact hooks: median {Median(simulationTimes):F4} ms, p99 {Percentile(simulationTimes, 99):F4} ms");
         Console.WriteLine($"  allocated {timer.Allocated / (double)Math.Max(1, stepTimes.Length):F1} B per step");
+        // BENCH_STEP_BLOCKS: the step's median per block of 250 steps in order, to see whether it is still settling.
+        if (Environment.GetEnvironmentVariable("BENCH_STEP_BLOCKS") is { Length: > 0 })
+            PrintStepBlocks(timer.Times);
         return 0;
+    }
+
+    private static void PrintStepBlocks(List<double> times)
+    {
+        const int Block = 250;
+        var line = new System.Text.StringBuilder("  step median per 250 steps:");
+        for (int start = 0; start + Block <= times.Count; start += Block)
+        {
+            var block = times.GetRange(start, Block).ToArray();
+            Array.Sort(block);
+            line.Append(System.Globalization.CultureInfo.InvariantCulture, $" {Median(block):F4}");
+        }
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine(line.Append(System.Globalization.CultureInfo.InvariantCulture, $" (the last ends {sinceStart:F1} s after process start)").ToString());
     }
 
     /// <summary>
@@ -330,9 +353,13 @@ public static class GameBench
     /// One start-up as the app makes it, headless or in the window, on the fresh data folder given: prints the time
     /// from process start to the first frame and to the frame in which the meta game is ready.
     /// </summary>
+    /// <remarks>
+    /// The process's start time is asked for once the game is ready (the query costs 15-20 ms, which the app does not
+    /// spend); until then the moments are kept as clock readings, and the detail lines are printed at the end.
+    /// </remarks>
     public static int RunStartupChild(string folder, bool window)
     {
-        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var moments = new List<(DateTime At, Func<double, string> Line)>();
         Application.PersistentDataPath = folder;
         Engine.Services.Device.DeviceLocale.CountryOverride = "BR";
         if (Environment.GetEnvironmentVariable("BENCH_INSTANT_ADVERTS") is { Length: > 0 })
@@ -351,17 +378,19 @@ public static class GameBench
             Engine.Audio.AudioSystem.Install();
         }
         bool detail = Environment.GetEnvironmentVariable("BENCH_STARTUP_DETAIL") is { Length: > 0 };
-        double Since() => (DateTime.UtcNow - processStart).TotalMilliseconds;
         if (detail)
-            Console.WriteLine($"  host ready {Since():F0} ms");
+            moments.Add((DateTime.UtcNow, since => $"  host ready {since:F0} ms"));
         Engine.UI.Text.FontAsset.RegisterLoader();
         ContentRegistry.RegisterAll();
         if (detail)
-            Console.WriteLine($"  content registered {Since():F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
+        {
+            string jit = $"JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods";
+            moments.Add((DateTime.UtcNow, since => $"  content registered {since:F0} ms; {jit}"));
+        }
         SceneLoader.LoadScene(ContentRegistry.FirstScene);
         Engine.Runtime.Debug.Logger.LogEnabled = false;
         var headless = host is null ? new HeadlessHost { UseRealTime = true } : null;
-        double firstFrame = -1;
+        DateTime? firstFrame = null;
         IncrementalGameTemplateInitialiser? boot = null;
         // Frames until ready, for at most 30 s of real time (headless frames run flat out; the advert stand-in's delays are real time).
         var limit = Stopwatch.StartNew();
@@ -371,22 +400,38 @@ public static class GameBench
                 host.RunFrames(1);
             else
                 headless!.RunFrames(1);
-            double since = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            var now = DateTime.UtcNow;
             if (detail)
-                Console.WriteLine($"  frame {frame + 1} ends {since:F0} ms; JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
-            if (firstFrame < 0)
-                firstFrame = since;
+            {
+                int number = frame + 1;
+                string jit = $"JIT so far {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods"
+                    + $" ({System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount(true)} on this thread)";
+                moments.Add((now, since => $"  frame {number} ends {since:F0} ms; {jit}"));
+            }
+            firstFrame ??= now;
             boot ??= FindBoot();
             if (boot?.MetaGame is { Ready: true })
             {
-                Console.WriteLine($"startup first-frame-ms {firstFrame:F0} ready-ms {since:F0} frames {frame + 1}");
+                var processStart = PrintMoments(moments);
+                Console.WriteLine($"startup first-frame-ms {(firstFrame.Value - processStart).TotalMilliseconds:F0} "
+                    + $"ready-ms {(now - processStart).TotalMilliseconds:F0} frames {frame + 1}");
                 host?.Dispose();
                 return 0;
             }
         }
+        PrintMoments(moments);
         Console.WriteLine("startup never ready");
         host?.Dispose();
         return 1;
+    }
+
+    /// <summary>Asks for the process's start time and prints the kept detail lines with their times since it.</summary>
+    private static DateTime PrintMoments(List<(DateTime At, Func<double, string> Line)> moments)
+    {
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        foreach (var (at, line) in moments)
+            Console.WriteLine(line((at - processStart).TotalMilliseconds));
+        return processStart;
     }
 
     /// <summary>Runs <paramref name="rounds"/> fresh processes of <see cref="RunStartupChild"/> and reports the median.</summary>
@@ -502,7 +547,9 @@ public static class GameBench
     /// <summary>Plays whole runs: tap, flight, landing, the collect choice, the level-up and unlock dialogues dismissed, back to idle.</summary>
     private static void WarmUp(Game game, Driver driver)
     {
-        for (int run = 0; run < WarmupRuns; run++)
+        // BENCH_WARMUP_RUNS: more warm-up runs, to measure the settled figures of a longer session.
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("BENCH_WARMUP_RUNS"), out int asked) && asked > 0 ? asked : WarmupRuns;
+        for (int run = 0; run < runs; run++)
         {
             Launch(game, driver);
             var dialogue = game.Meta.IncrementalPanel!.collectDialogue!;

@@ -237,13 +237,49 @@ public sealed partial class Animator
         foreach (var layer in layers)
         {
             int children = 0;
-            foreach (var s in layer.Layer.States)
-                if (s.Motion is BlendTree tree)
+            // Indexed: a reset runs this on re-enabling, where a foreach over the read-only list would allocate.
+            var states = layer.Layer.States;
+            for (int i = 0; i < states.Count; i++)
+                if (states[i].Motion is BlendTree tree)
                     children = Math.Max(children, tree.Children.Count);
             if (layer.ChildWeights.Length < children)
                 layer.ChildWeights = new float[children];
         }
         return true;
+    }
+
+    /// <summary>
+    /// Makes, when the animator is switched on, what its first step would otherwise make: the layer runtimes and
+    /// parameter values (left to start afresh at that step, as before) and the bindings of the controller's clips.
+    /// </summary>
+    private void Prepare()
+    {
+        if (controller is null)
+            return;
+        if (controllerVersion == -1)
+        {
+            EnsureInitialised();
+            controllerVersion = -1;
+        }
+        var m = mixer ??= new PoseMixer(GameObject);
+        var list = controller.Layers;
+        for (int l = 0; l < list.Count; l++)
+        {
+            var states = list[l].States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                switch (states[s].Motion)
+                {
+                    case AnimationClip clip:
+                        m.Prebind(clip);
+                        break;
+                    case BlendTree tree:
+                        for (int c = 0; c < tree.Children.Count; c++)
+                            m.Prebind(tree.Children[c].Clip);
+                        break;
+                }
+            }
+        }
     }
 
     /// <summary>One step of <paramref name="deltaTime"/> seconds (speed already applied): transitions, pose, then events.</summary>

@@ -42,6 +42,8 @@ public sealed partial class Animator : Behaviour, IClipEventSink, UI.Controls.IA
             controllerVersion = -1;
             layers = [];
             mixer?.Clear();
+            if (IsEnabledState)
+                Prepare();
         }
     }
 
@@ -107,6 +109,7 @@ public sealed partial class Animator : Behaviour, IClipEventSink, UI.Controls.IA
             controllerVersion = -1;
         }
         AnimationSystem.Current.Animators.Add(this);
+        Prepare();
     }
 
     internal override void EngineDisable()

@@ -22,6 +22,10 @@ internal static class AssetJson
 
     public static void Populate(string json, object target) => JsonConvert.PopulateObject(json, target, settings);
 
+    /// <remarks>
+    /// Fields are read and written, and objects made, through reflection: an asset is read once, and compiling an
+    /// accessor per field (the library's default) cost start-up more than all the reads it would speed up.
+    /// </remarks>
     private sealed class SavedFieldResolver : DefaultContractResolver
     {
         protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
@@ -33,9 +37,18 @@ internal static class AssetJson
                 property.Readable = true;
                 property.Writable = true;
                 property.Ignored = false;
+                property.ValueProvider = new ReflectionValueProvider(field);
                 result.Add(property);
             }
             return result;
+        }
+
+        protected override JsonObjectContract CreateObjectContract(Type objectType)
+        {
+            var contract = base.CreateObjectContract(objectType);
+            if (contract.DefaultCreator is not null)
+                contract.DefaultCreator = () => Instances.Create(objectType);
+            return contract;
         }
     }
 

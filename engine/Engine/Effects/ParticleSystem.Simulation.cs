@@ -7,8 +7,12 @@ public sealed partial class ParticleSystem
     /// <summary>The world's gravity the gravity modifier scales, in units per second squared.</summary>
 
     private const int MaxCyclesPerTick = 10_000;
+    // The most particles room is made for up front; a system that holds more grows its buffer as it fills.
+    private const int MaxReservedParticles = 256;
 
     private Particle[] particles = new Particle[16];
+    // Set on enabling: the next tick (before any play, for a system set up ahead) makes room for what the emission holds.
+    private bool reservePending = true;
     private int count;
     private float time;
     private float delayLeft;
@@ -24,6 +28,11 @@ public sealed partial class ParticleSystem
     /// <summary>Advances the system by <paramref name="deltaTime"/> seconds of its clock: moves and ages the particles, then emits.</summary>
     internal void Advance(float deltaTime)
     {
+        if (reservePending)
+        {
+            reservePending = false;
+            Reserve(EstimatedParticles());
+        }
         if (state == PlayState.Paused || (state == PlayState.Stopped && count == 0 && !restPending))
             return;
         float dt = deltaTime * main.SimulationSpeed;
@@ -132,6 +141,46 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>Emits one particle at cycle time <paramref name="cycleT"/> (normalised) that is already <paramref name="age"/> seconds old.</summary>
+    /// <summary>Makes room for <paramref name="wanted"/> particles (at least 16, at most what <see cref="MainModule.MaxParticles"/> allows), keeping the live ones.</summary>
+    private void Reserve(int wanted)
+    {
+        int limit = Math.Max(main.MaxParticles, 16);
+        int capacity = Math.Min(Math.Max(16, wanted), limit);
+        if (capacity <= particles.Length)
+            return;
+        if (capacity < limit)
+            capacity = Math.Min((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)capacity), limit);
+        Array.Resize(ref particles, capacity);
+    }
+
+    /// <summary>
+    /// The particles the emission can hold at once: its bursts (over the cycles a particle outlives, when looping)
+    /// and its steady rate over a particle's longest life, at most <see cref="MaxReservedParticles"/>.
+    /// </summary>
+    private int EstimatedParticles()
+    {
+        if (!emission.Enabled)
+            return 0;
+        double lifetime = Peak(main.StartLifetime);
+        double duration = main.Duration;
+        double overlapping = main.Loop ? Math.Ceiling(lifetime / duration) + 1 : 1;
+        double bursts = 0;
+        foreach (var burst in emission.BurstSpan)
+            bursts += Math.Ceiling(Peak(burst.Count)) * burst.Cycles;
+        double rate = Peak(emission.RateOverTime) * (main.Loop ? lifetime : Math.Min(lifetime, duration));
+        double total = bursts * overlapping + Math.Ceiling(rate) + 1;
+        return double.IsFinite(total) ? (int)Math.Clamp(total, 0, MaxReservedParticles) : MaxReservedParticles;
+    }
+
+    /// <summary>The largest value of <paramref name="curve"/>, sampled at both bounds over its normalised time; 0 at least.</summary>
+    private static float Peak(in MinMaxCurve curve)
+    {
+        float peak = 0f;
+        for (int i = 0; i <= 4; i++)
+            peak = Math.Max(peak, Math.Max(curve.Evaluate(i * 0.25f, 0f), curve.Evaluate(i * 0.25f, 1f)));
+        return float.IsFinite(peak) ? peak : float.MaxValue;
+    }
+
     private void Spawn(float cycleT, float age)
     {
         if (count >= main.MaxParticles)
@@ -147,7 +196,7 @@ public sealed partial class ParticleSystem
             velocity = spawnRotation * velocity;
         }
         if (count == particles.Length)
-            Array.Resize(ref particles, Math.Min(Math.Max(16, particles.Length * 2), Math.Max(main.MaxParticles, 16)));
+            Reserve(particles.Length * 2);
         ref var p = ref particles[count++];
         p.Position = point;
         p.Velocity = velocity;

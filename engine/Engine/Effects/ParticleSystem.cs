@@ -175,6 +175,7 @@ public sealed partial class ParticleSystem : Component
     internal override void EngineEnable()
     {
         EffectsSystem.Current.Systems.Add(this);
+        reservePending = true;
         if (main.PlayOnAwake)
         {
             ClearSelf();

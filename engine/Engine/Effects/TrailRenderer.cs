@@ -23,10 +23,16 @@ public sealed class TrailRenderer : Renderer
     [SerializedField] private bool emitting = true;
     [SerializedField] private bool autoDestruct;
 
+    // Points a second the ring is sized for up front: one a frame at this rate (or the target frame rate, if higher).
+    private const int SizingPointsPerSecond = 120;
+    // The most points the ring is sized for up front; a longer trail grows it as it fills.
+    private const int MaxSizedPoints = 256;
+    private const int MinRingLength = 16;
+
     private readonly StripGeometry geometry = new("Trail");
-    // Ring buffer of points, oldest first; its length is a power of two.
-    private Vector3[] positions = new Vector3[16];
-    private float[] birthTimes = new float[16];
+    // Ring buffer of points, oldest first; its length is 0 until set-up, then a power of two.
+    private Vector3[] positions = [];
+    private float[] birthTimes = [];
     private int start;
     private int count;
     private bool hasLastPoint;
@@ -47,7 +53,12 @@ public sealed class TrailRenderer : Renderer
     public float Time
     {
         get => time;
-        set => time = MainModule.CheckFinite(value, 0f, "A trail's time is a finite number of seconds, 0 or more.");
+        set
+        {
+            time = MainModule.CheckFinite(value, 0f, "A trail's time is a finite number of seconds, 0 or more.");
+            if (IsAwake)
+                ReserveForTime();
+        }
     }
 
     /// <summary>How far the object moves, in world units, before a new point is taken. Default value: 0.1.</summary>
@@ -151,6 +162,7 @@ public sealed class TrailRenderer : Renderer
     {
         if (SharedMaterial == null)
             SharedMaterial = EffectsMaterials.Ribbon;
+        ReserveForTime();
     }
 
     internal override void EngineEnable()
@@ -239,21 +251,37 @@ public sealed class TrailRenderer : Renderer
         geometry.Finish(drawn, closed: false, view);
     }
 
+    /// <summary>Sizes the ring, at set-up, for the points the trail holds over its time, so taking them does not grow it.</summary>
+    private void ReserveForTime()
+    {
+        int rate = Math.Max(SizingPointsPerSecond, Runtime.Application.TargetFrameRate);
+        double points = Math.Ceiling(time * (double)rate) + 2;
+        Reserve((int)Math.Min(points, MaxSizedPoints));
+    }
+
+    /// <summary>Makes the ring hold at least <paramref name="points"/>, keeping the points held in order.</summary>
+    private void Reserve(int points)
+    {
+        if (points <= positions.Length)
+            return;
+        int length = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(points, MinRingLength));
+        var grownPositions = new Vector3[length];
+        var grownTimes = new float[length];
+        int mask = positions.Length - 1;
+        for (int i = 0; i < count; i++)
+        {
+            grownPositions[i] = positions[(start + i) & mask];
+            grownTimes[i] = birthTimes[(start + i) & mask];
+        }
+        positions = grownPositions;
+        birthTimes = grownTimes;
+        start = 0;
+    }
+
     private void Add(Vector3 position, float now)
     {
         if (count == positions.Length)
-        {
-            var grownPositions = new Vector3[positions.Length * 2];
-            var grownTimes = new float[positions.Length * 2];
-            for (int i = 0; i < count; i++)
-            {
-                grownPositions[i] = positions[(start + i) & (positions.Length - 1)];
-                grownTimes[i] = birthTimes[(start + i) & (positions.Length - 1)];
-            }
-            positions = grownPositions;
-            birthTimes = grownTimes;
-            start = 0;
-        }
+            Reserve(Math.Max(positions.Length * 2, MinRingLength));
         int at = (start + count) & (positions.Length - 1);
         positions[at] = position;
         birthTimes[at] = now;

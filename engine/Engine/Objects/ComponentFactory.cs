@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Engine.Objects;
 
 /// <summary>Makes components through their parameterless constructors, public or not.</summary>
+/// <remarks>The runtime's own activator makes them: no code is generated per component type, which start-up would wait for.</remarks>
 internal static class ComponentFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>> factories = new();
@@ -11,12 +13,8 @@ internal static class ComponentFactory
 
     private static Func<Component> Build(Type type)
     {
-        var constructor = type.GetConstructor(
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-            Type.EmptyTypes) ?? throw new InvalidOperationException(
-                $"{type.Name} needs a parameterless constructor to be added as a component.");
-        var lambda = System.Linq.Expressions.Expression.Lambda<Func<Component>>(
-            System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.New(constructor), typeof(Component)));
-        return lambda.Compile();
+        _ = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be added as a component.");
+        return () => (Component)Instances.Create(type);
     }
 }

@@ -28,6 +28,8 @@ public abstract class Collider : Behaviour
     internal bool ShapeDirty;
     internal bool AttachmentDirty;
     internal int Serial;
+    /// <summary>The object's layer when overlaps were last worked out; a change makes the world look them up afresh.</summary>
+    internal int OverlapLayer;
     /// <summary>The shape's place in its rigid body's frame, from the body transform's origin (scale applied).</summary>
     internal Vector3 FrameOffset;
     internal Quaternion FrameRotation = Quaternion.Identity;

@@ -60,6 +60,7 @@ public static class Physics
             masks[layer1] |= 1u << layer2;
             masks[layer2] |= 1u << layer1;
         }
+        World.InvalidateOverlaps();
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -86,6 +87,7 @@ public static class Physics
             World.IgnoredPairs.Add(key);
         else
             World.IgnoredPairs.Remove(key);
+        World.InvalidateOverlaps();
     }
 
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2)

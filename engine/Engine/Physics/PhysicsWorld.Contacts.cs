@@ -17,20 +17,26 @@ namespace Engine.Physics;
 /// (the older collider first among equals). Each party's hooks reach every script on the collider's object, then
 /// every script on its rigid body's object when that is another object; scripts hear contacts even while disabled.
 /// A collider that is disabled or destroyed leaves its pairs without exit hooks.
+/// Trigger overlaps are carried over from the step before for every body that has not moved since, as long as
+/// nothing else that decides overlaps changed (see <see cref="InvalidateOverlaps"/>); only moved bodies query again.
 /// </remarks>
 internal sealed partial class PhysicsWorld
 {
     private readonly List<PairRecord> currentCollisions = new();
-    private readonly List<PairRecord> currentTriggers = new();
+    private List<PairRecord> currentTriggers = new();
+    private List<PairRecord> previousTriggers = new();
     private readonly List<RawContact> rawContacts = new();
     private readonly List<Arbiter> staleArbiters = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<TriggerShape> triggerShapes = new();
     private readonly List<ContactEvent> events = new();
     private readonly List<ScriptBehaviour> listeners = new();
     private readonly Stack<TrackedPair> pairPool = new();
     private List<TrackedPair> trackedCollisions = new();
     private List<TrackedPair> trackedTriggers = new();
     private List<TrackedPair> nextTracked = new();
+    private int overlapVersion = 1;
+    private int gatheredOverlapVersion;
 
     private enum ContactKind
     {
@@ -55,6 +61,39 @@ internal sealed partial class PhysicsWorld
         public float Separation;
         public float Impulse;
     }
+
+    /// <summary>One shape of a trigger, with its box (grown a little) as of the current gathering.</summary>
+    private struct TriggerShape
+    {
+        public Collider Collider;
+        public RigidBodyShape Shape;
+        public JBoundingBox Box;
+        /// <summary>On a rigid body: its box is worked out again whenever the body moved.</summary>
+        public bool Moves;
+        /// <summary>A box trigger: its centre, unit axes and half extents in world space, for <see cref="Contains"/>.</summary>
+        public bool IsBox;
+        public JVector Center;
+        public JVector Axis0;
+        public JVector Axis1;
+        public JVector Axis2;
+        public JVector HalfSize;
+
+        /// <summary>Whether the world box <paramref name="box"/> lies wholly inside this box trigger, clear of its faces.</summary>
+        public readonly bool Contains(in JBoundingBox box)
+        {
+            var center = (box.Min + box.Max) * 0.5f;
+            var half = (box.Max - box.Min) * 0.5f;
+            var offset = center - Center;
+            return Inside(Axis0, offset, half, HalfSize.X) && Inside(Axis1, offset, half, HalfSize.Y) && Inside(Axis2, offset, half, HalfSize.Z);
+        }
+
+        private static bool Inside(in JVector axis, in JVector offset, in JVector half, float limit) =>
+            MathF.Abs(JVector.Dot(axis, offset)) + MathF.Abs(axis.X) * half.X + MathF.Abs(axis.Y) * half.Y + MathF.Abs(axis.Z) * half.Z
+            < limit - ContainmentClearance;
+    }
+
+    /// <summary>How far inside a box trigger's faces, in metres, a box must stay to count as inside it without the general test.</summary>
+    private const float ContainmentClearance = 1e-3f;
 
     private readonly record struct ContactEvent(TrackedPair Pair, ContactKind Kind, bool Trigger);
 
@@ -170,53 +209,173 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Finds overlaps that involve a trigger and at least one rigid body, asleep or not, by querying the broad phase.</summary>
+    /// <summary>
+    /// Something other than a body's pose changed what overlaps: a collider came or went, a shape, trigger flag,
+    /// layer, filter or static pose changed. The next trigger gathering queries every body afresh.
+    /// </summary>
+    internal void InvalidateOverlaps() => overlapVersion++;
+
+    /// <summary>
+    /// Finds overlaps that involve a trigger and at least one rigid body, asleep or not: bodies that moved since the
+    /// last step look again (their triggers in the broad phase, their solid colliders among the world's triggers), the
+    /// others keep the overlaps they had.
+    /// </summary>
     private void GatherTriggers()
     {
+        (previousTriggers, currentTriggers) = (currentTriggers, previousTriggers);
         currentTriggers.Clear();
+        bool everything = gatheredOverlapVersion != overlapVersion;
+        gatheredOverlapVersion = overlapVersion;
+        int moved = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            ref var data = ref rb.Body!.Data;
+            bool stale = everything || !SamePose(data.Position, data.Orientation, rb.OverlapPosition, rb.OverlapOrientation);
+            rb.OverlapsStale = stale;
+            if (!stale)
+                continue;
+            rb.OverlapPosition = data.Position;
+            rb.OverlapOrientation = data.Orientation;
+            moved++;
+        }
+        if (!everything)
+        {
+            foreach (var record in previousTriggers)
+            {
+                if (record.A.Attached is not { OverlapsStale: true } && record.B.Attached is not { OverlapsStale: true })
+                    currentTriggers.Add(record);
+            }
+        }
+        if (everything)
+            ListTriggerShapes();
+        if (moved == 0)
+            return;
+
+        RefreshMovingTriggerBoxes();
         var tree = Jitter.DynamicTree;
         var sink = new CandidateSink { List = candidates };
         foreach (var rb in bodies)
         {
+            if (!rb.OverlapsStale)
+                continue;
             var body = rb.Body!;
             foreach (var c in rb.Colliders)
             {
                 foreach (var shape in c.Shapes)
                 {
-                    candidates.Clear();
                     shape.CalculateBoundingBox(body.Data.Orientation, body.Data.Position, out var box);
+                    if (!c.IsTrigger)
+                    {
+                        // A solid collider can only be inside triggers: the short list of them is cheaper than the tree.
+                        var triggers = CollectionsMarshal.AsSpan(triggerShapes);
+                        for (int i = 0; i < triggers.Length; i++)
+                        {
+                            ref var trigger = ref triggers[i];
+                            if (BoxesTouch(box, trigger.Box))
+                                TryOverlap(rb, c, shape, trigger.Collider, trigger.Shape, trigger.IsBox && trigger.Contains(box));
+                        }
+                        continue;
+                    }
+                    candidates.Clear();
                     tree.Query(ref sink, box);
                     for (int i = 0; i < candidates.Count; i++)
                     {
                         if (candidates[i] is not RigidBodyShape otherShape || ReferenceEquals(otherShape, shape))
                             continue;
-                        if (!shapeOwners.TryGetValue(otherShape.ShapeId, out var other))
-                            continue;
-                        if (!c.IsTrigger && !other.IsTrigger)
-                            continue;
-                        var otherRb = other.Attached;
-                        if (ReferenceEquals(otherRb, rb) || (otherRb is not null && otherRb.InstanceId < rb.InstanceId))
-                            continue;
-                        if (!MayInteract(c, other))
-                            continue;
-                        var otherBody = otherShape.RigidBody;
-                        RigidBodyShape mine = shape;
-                        if (!NarrowPhase.Overlap(mine, otherShape, body.Data.Orientation, otherBody.Data.Orientation,
-                                body.Data.Position, otherBody.Data.Position))
-                            continue;
-                        bool mineIsA = c.InstanceId < other.InstanceId;
-                        currentTriggers.Add(new PairRecord
-                        {
-                            Key = PairKey(c, other),
-                            A = mineIsA ? c : other,
-                            B = mineIsA ? other : c,
-                        });
+                        if (shapeOwners.TryGetValue(otherShape.ShapeId, out var other))
+                            TryOverlap(rb, c, shape, other, otherShape);
                     }
                 }
             }
         }
         SortByKey(currentTriggers);
     }
+
+    /// <summary>Records the overlap of a moved body's shape with another collider's when the pair may interact and the shapes touch.</summary>
+    /// <param name="inside">The shape is known to lie inside the other: they overlap without the general test.</param>
+    private void TryOverlap(Rigidbody rb, Collider c, RigidBodyShape shape, Collider other, RigidBodyShape otherShape, bool inside = false)
+    {
+        var otherRb = other.Attached;
+        // A pair of two moved bodies is found from the older one.
+        if (ReferenceEquals(otherRb, rb) || (otherRb is { OverlapsStale: true } && otherRb.InstanceId < rb.InstanceId))
+            return;
+        if (!MayInteract(c, other))
+            return;
+        ref var data = ref rb.Body!.Data;
+        ref var otherData = ref otherShape.RigidBody.Data;
+        if (!inside && !NarrowPhase.Overlap(shape, otherShape, data.Orientation, otherData.Orientation, data.Position, otherData.Position))
+            return;
+        bool mineIsA = c.InstanceId < other.InstanceId;
+        currentTriggers.Add(new PairRecord
+        {
+            Key = PairKey(c, other),
+            A = mineIsA ? c : other,
+            B = mineIsA ? other : c,
+        });
+    }
+
+    /// <summary>Lists the shapes of every trigger, with the boxes of the static ones (which stay put until something invalidates the overlaps).</summary>
+    private void ListTriggerShapes()
+    {
+        triggerShapes.Clear();
+        foreach (var c in colliders)
+        {
+            if (!c.IsTrigger)
+                continue;
+            foreach (var shape in c.Shapes)
+            {
+                var entry = new TriggerShape { Collider = c, Shape = shape, Moves = c.Attached is not null };
+                if (!entry.Moves)
+                    TriggerBox(ref entry);
+                triggerShapes.Add(entry);
+            }
+        }
+    }
+
+    /// <summary>Works out again the boxes of triggers on bodies that moved (every body counts as moved when the list is made).</summary>
+    private void RefreshMovingTriggerBoxes()
+    {
+        var triggers = CollectionsMarshal.AsSpan(triggerShapes);
+        for (int i = 0; i < triggers.Length; i++)
+        {
+            if (triggers[i].Moves && triggers[i].Collider.Attached is { OverlapsStale: true })
+                TriggerBox(ref triggers[i]);
+        }
+    }
+
+    /// <summary>The trigger shape's box where its body is now, grown by <see cref="TriggerBoxMargin"/>.</summary>
+    private static void TriggerBox(ref TriggerShape entry)
+    {
+        ref var data = ref entry.Shape.RigidBody.Data;
+        entry.Shape.CalculateBoundingBox(data.Orientation, data.Position, out var box);
+        var margin = new JVector(TriggerBoxMargin, TriggerBoxMargin, TriggerBoxMargin);
+        entry.Box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        entry.IsBox = entry.Shape is TransformedShape { OriginalShape: BoxShape };
+        if (!entry.IsBox)
+            return;
+        var placed = (TransformedShape)entry.Shape;
+        var turn = placed.Transformation;
+        entry.Center = data.Position + JVector.Transform(placed.Translation, data.Orientation);
+        entry.Axis0 = JVector.Transform(JVector.Transform(JVector.UnitX, turn), data.Orientation);
+        entry.Axis1 = JVector.Transform(JVector.Transform(JVector.UnitY, turn), data.Orientation);
+        entry.Axis2 = JVector.Transform(JVector.Transform(JVector.UnitZ, turn), data.Orientation);
+        entry.HalfSize = ((BoxShape)placed.OriginalShape).Size * 0.5f;
+    }
+
+    /// <summary>Slack around a trigger's box, in metres, so shapes the overlap test counts as touching are never missed.</summary>
+    private const float TriggerBoxMargin = 0.01f;
+
+    private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X
+        && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y
+        && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    private static bool SamePose(in JVector position, in JQuaternion orientation, in JVector lastPosition, in JQuaternion lastOrientation) =>
+        position.X == lastPosition.X && position.Y == lastPosition.Y && position.Z == lastPosition.Z
+        && orientation.X == lastOrientation.X && orientation.Y == lastOrientation.Y
+        && orientation.Z == lastOrientation.Z && orientation.W == lastOrientation.W;
+
 
     // ---- Pairing up with the last step ----
 

@@ -133,6 +133,7 @@ internal sealed partial class PhysicsWorld
     private void RecomputeGroups()
     {
         groupsDirty = false;
+        InvalidateOverlaps();
         foreach (var rb in bodies)
             rb.GroupId = 0;
         bool changed = true;

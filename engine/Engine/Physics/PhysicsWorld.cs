@@ -128,8 +128,10 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.Serial = ++nextSerial;
         collider.AttachmentDirty = true;
         collider.ShapeDirty = false;
+        collider.OverlapLayer = collider.GameObject.Layer;
         Insert(colliders, collider);
         attachmentsDirty = true;
+        InvalidateOverlaps();
     }
 
     internal void RemoveCollider(Collider collider)
@@ -141,6 +143,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.World = null;
         collider.Attached = null;
         collider.AttachmentDirty = false;
+        InvalidateOverlaps();
     }
 
     internal void AddBody(Rigidbody rb)
@@ -176,6 +179,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
         jointsDirty = true;
         depenetrationDirty = true;
+        InvalidateOverlaps();
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -212,9 +216,14 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         jointsDirty = true;
         groupsDirty = true;
         depenetrationDirty = true;
+        InvalidateOverlaps();
     }
 
-    internal void MarkShapeDirty(Collider collider) => collider.ShapeDirty = true;
+    internal void MarkShapeDirty(Collider collider)
+    {
+        collider.ShapeDirty = true;
+        InvalidateOverlaps();
+    }
 
     internal void MarkMassDirty(Rigidbody rb) => rb.MassDirty = true;
 
@@ -280,6 +289,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         collider.SyncedVersion = t.Version;
         collider.ShapeDirty = false;
         collider.Shapes.Clear();
+        InvalidateOverlaps();
 
         if (collider.Attached is { Body: { } body } rb)
         {
@@ -331,6 +341,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <param name="keepShapes">Keep the shapes for the collider's next build (it is disabled or changes body, not shape).</param>
     private void DetachShapes(Collider collider, bool keepShapes = false)
     {
+        InvalidateOverlaps();
         if (collider.StaticBody is { } staticBody)
         {
             if (!disposed)
@@ -393,6 +404,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (!spareBodies.TryPop(out var body))
         {
             body = Jitter.CreateRigidBody();
+            ReserveContacts(body);
             if (!bodyDefaults.Known)
             {
                 bodyDefaults = new BodyDefaults
@@ -425,6 +437,23 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (motion != MotionType.Static)
             body.SetActivationState(true);
         return body;
+    }
+
+    /// <summary>The contacts a new body has room for before its set grows: a course floor under a whole ragdoll.</summary>
+    private const int ReservedContacts = 16;
+
+    private static readonly System.Reflection.FieldInfo? contactSetField =
+        typeof(JBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>
+    /// Makes room in a new body's contact set up front, so a step in which many parts land on it does not grow the
+    /// set (the library starts it empty and keeps its size while the body is parked and rented again).
+    /// </summary>
+    /// <remarks>The set is not public in the library; when a version keeps it elsewhere this does nothing.</remarks>
+    private static void ReserveContacts(JBody body)
+    {
+        if (contactSetField?.GetValue(body) is HashSet<Arbiter> contacts)
+            contacts.EnsureCapacity(ReservedContacts);
     }
 
     /// <summary>Keeps a body whose owner left for the next <see cref="RentBody"/>: static, untagged, without shapes, joints or contacts.</summary>
@@ -519,6 +548,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         else
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass);
         body.SetMassInertia(inertia, rb.Mass, false);
+        // The shapes may sit elsewhere in the body now.
+        InvalidateOverlaps();
 
         // Setting the pose also refreshes every shape's box in the broad phase.
         body.Position = (position + rotation * rb.CenterOffset).ToJitter();
@@ -565,6 +596,12 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            int layer = c.GameObject.Layer;
+            if (layer != c.OverlapLayer)
+            {
+                c.OverlapLayer = layer;
+                InvalidateOverlaps();
+            }
             var t = c.Transform;
             uint version = t.Version;
             if (version == c.SyncedVersion && !c.ShapeDirty)
@@ -582,6 +619,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             {
                 staticBody.Position = t.Position.ToJitter();
                 staticBody.Orientation = t.Rotation.ToJitter();
+                InvalidateOverlaps();
             }
             else if (rb is not null && !ReferenceEquals(t, rb.Transform))
             {
@@ -955,10 +993,22 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     /// <summary>Keeps filtered pairs out of the narrow phase; consulted for every overlapping pair every step.</summary>
+    /// <remarks>
+    /// Answers without looking the colliders up where the outcome is known from the bodies: two bodies that are both
+    /// asleep or static never reach the narrow phase anyway, and two bodies of one joint group never collide.
+    /// </remarks>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } && proxyB is RigidBodyShape { RigidBody: { } bodyB })
+            {
+                if (!bodyA.Data.IsActive && !bodyB.Data.IsActive)
+                    return false;
+                if (bodyA.Tag is Rigidbody { GroupId: not 0 } rigidA && bodyB.Tag is Rigidbody rigidB && rigidA.GroupId == rigidB.GroupId
+                    && ReferenceEquals(rigidA.World, owner) && ReferenceEquals(rigidB.World, owner))
+                    return false;
+            }
             if (!owner.TryGetOwner(proxyA, out var a) || !owner.TryGetOwner(proxyB, out var b))
                 return true;
             return owner.ShouldCollide(a, b);

@@ -51,6 +51,10 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
     internal bool SleepRequested;
+    /// <summary>The pose the body's trigger overlaps were last looked up at, and whether this step looks them up again.</summary>
+    internal JVector OverlapPosition;
+    internal JQuaternion OverlapOrientation;
+    internal bool OverlapsStale;
 
     // Values held while the body is not in a world (templates, disabled objects).
     private Vector3 storedVelocity;

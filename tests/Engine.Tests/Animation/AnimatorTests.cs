@@ -268,6 +268,77 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void ReShownObject_StartsItsAnimatorAgain_WithoutAllocating()
+    {
+        using var rig = new Rig();
+        rig.Controller.AddParameter("running", AnimatorParameterType.Bool);
+        var idle = rig.Layer.AddState("Idle", Hold(0f, loop: true));
+        rig.Controller.AddParameter("speed", AnimatorParameterType.Float);
+        var tree = new BlendTree { BlendParameter = "speed" };
+        var run = rig.Layer.AddState("Run", tree);
+        tree.AddChild(Hold(1f, loop: true), 0f);
+        tree.AddChild(Hold(2f, loop: true), 1f);
+        idle.AddTransition(run).When("running");
+        var animator = rig.Start();
+        void Cycle()
+        {
+            animator.Update(Frame);
+            animator.SetBool("running", true);
+            animator.Update(Frame);
+            animator.Update(Frame);
+            rig.Go.SetActive(false);
+            rig.Go.SetActive(true);
+        }
+        Cycle();
+        Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Update(Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.True(rig.Current.IsName("Idle"));
+        Assert.Equal(0f, rig.X, 5);
+    }
+
+    [Fact]
+    public void AnimatorGivenItsController_TakesItsFirstStepWithoutAllocating()
+    {
+        using var rig = new Rig();
+        rig.Controller.AddParameter("speed", AnimatorParameterType.Float);
+        var tree = new BlendTree { BlendParameter = "speed" };
+        rig.Layer.AddState("Walk", tree);
+        tree.AddChild(Hold(1f, loop: true), 0f);
+        tree.AddChild(Hold(3f, loop: true), 1f);
+        var animator = rig.Start();
+        animator.SetFloat("speed", 0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Update(Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(2f, rig.X, 4);
+        Assert.True(rig.Current.IsName("Walk"));
+    }
+
+    [Fact]
+    public void ClipTarget_AddedAfterTheAnimatorIsSwitchedOn_IsStillAnimated()
+    {
+        using var rig = new Rig();
+        var clip = new AnimationClip { Name = "arm" };
+        clip.SetCurve("Arm", typeof(Transform), "LocalPosition.X", AnimationCurve.Constant(0f, 1f, 5f));
+        rig.Layer.AddState("Raise", clip);
+        rig.Start();
+
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(rig.Go.Transform, false);
+        rig.World.Frames(1, Frame);
+
+        Assert.Equal(5f, arm.Transform.LocalPosition.X, 5);
+    }
+
+    [Fact]
     public void SwitchingTheComponentOff_FreezesItWithItsState()
     {
         using var rig = new Rig();

@@ -179,6 +179,62 @@ public sealed class ParticleSystemTests
         Assert.Equal(12, system.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(18, 1000, 18)]    // within the room made at set-up
+    [InlineData(400, 1000, 400)]  // beyond it: the buffer grows and keeps every particle
+    [InlineData(300, 260, 260)]   // grown up to the cap, not past it
+    public void FirstBurstOfASystemSetUpAhead_HoldsEveryParticle(int burst, int maxParticles, int expected)
+    {
+        using var world = new TestWorld();
+        var system = NewSystem(s =>
+        {
+            s.Main.PlayOnAwake = false;
+            s.Main.MaxParticles = maxParticles;
+            s.Emission.SetBursts(new ParticleBurst(0f, burst));
+        });
+        world.Frames(1, Frame);
+
+        system.Play();
+        world.Frames(1, Frame);
+
+        Assert.Equal(expected, system.ParticleCount);
+        var buffer = new Particle[expected];
+        Assert.Equal(expected, system.GetParticles(buffer));
+        Assert.All(buffer, p => Assert.True(p.RemainingLifetime > 0f));
+    }
+
+    [Fact]
+    public void FirstPlayOfASystemSetUpAhead_AllocatesNothing()
+    {
+        using var world = new TestWorld();
+        var bursting = NewSystem(s =>
+        {
+            s.Main.PlayOnAwake = false;
+            s.Main.Loop = false;
+            s.Main.StartLifetime = new MinMaxCurve(0.3f, 0.5f);
+            s.Emission.SetBursts(new ParticleBurst(0f, 18, 18));
+        });
+        var steady = NewSystem(s =>
+        {
+            s.Main.PlayOnAwake = false;
+            s.Main.StartLifetime = 2f;
+            s.Emission.RateOverTime = 40f;
+        });
+        world.Frames(1, Frame);
+
+        // The physics world the gravity comes from is made on first use.
+        _ = Engine.Physics.Physics.Gravity;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bursting.Play();
+        steady.Play();
+        world.Frames(24, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(80, steady.ParticleCount);
+    }
+
     [Fact]
     public void StartDelay_HoldsEmissionBack()
     {

@@ -45,6 +45,47 @@ public sealed class TrailRendererTests
         Assert.Equal(0, trail.PositionCount);
     }
 
+    [Theory]
+    [InlineData(0.8f, 0.25f, 20)]      // within the ring sized at set-up
+    [InlineData(40f, 1f, 400)]         // longer than that ring: it grows and keeps every point
+    [InlineData(0.8f, 0.125f, 300)]    // a short trail renewing its points for long, wrapping around the ring
+    public void LongTrail_KeepsAllItsPointsInOrder_AcrossTheRing(float time, float step, int frames)
+    {
+        using var world = new TestWorld();
+        var trail = NewTrail(time);
+
+        Move(world, trail, frames, new Vector3(step, 0f, 0f));
+
+        // One point a frame, each lasting `time` (ages 0 to time inclusive).
+        int expected = Math.Min(frames, (int)MathF.Round(time / Frame) + 1);
+        Assert.Equal(expected, trail.PositionCount);
+        for (int i = 0; i < expected; i++)
+            MathAssert.Near(step * (frames - expected + 1 + i), trail.GetPosition(i).X, 1e-3f);
+    }
+
+    [Fact]
+    public void TrailOfTheGamesLength_TakesItsPointsWithoutAllocating_OnceSetUp()
+    {
+        using var world = new TestWorld();
+        var trail = new GameObject("trail");
+        trail.SetActive(false);
+        var renderer = trail.AddComponent<TrailRenderer>();
+        renderer.Time = 0.8f;
+        renderer.MinVertexDistance = 0.2f;
+        trail.SetActive(true);
+        world.Frames(1, 1f / 120f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 96; i++)
+        {
+            trail.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            world.Frames(1, 1f / 120f);
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(renderer.PositionCount > 90, $"{renderer.PositionCount} points");
+    }
+
     [Fact]
     public void NewPoints_WaitForTheMinimumDistance()
     {

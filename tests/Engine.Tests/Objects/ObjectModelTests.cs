@@ -17,6 +17,41 @@ public sealed class ObjectModelTests
     {
     }
 
+    private sealed class PrivatelyMade : ScriptBehaviour
+    {
+        public static int Made;
+
+        private PrivatelyMade() => Made++;
+    }
+
+    private sealed class RefusesToBeMade : ScriptBehaviour
+    {
+        public RefusesToBeMade() => throw new FormatException("refused");
+    }
+
+    private sealed class NoParameterlessConstructor : ScriptBehaviour
+    {
+        public NoParameterlessConstructor(int value) => _ = value;
+    }
+
+    [Fact]
+    public void AddComponent_RunsAPrivateConstructor_AndLetsItsExceptionEscapeUnwrapped()
+    {
+        using var world = new TestWorld();
+        var go = new GameObject("x");
+        int before = PrivatelyMade.Made;
+        var first = go.AddComponent<PrivatelyMade>();
+        var second = go.AddComponent<PrivatelyMade>();
+        Assert.NotSame(first, second);
+        Assert.Equal(before + 2, PrivatelyMade.Made);
+
+        var thrown = Assert.Throws<FormatException>(() => go.AddComponent<RefusesToBeMade>());
+        Assert.Equal("refused", thrown.Message);
+        Assert.Null(go.GetComponent<RefusesToBeMade>());
+        var missing = Assert.Throws<InvalidOperationException>(() => go.AddComponent(typeof(NoParameterlessConstructor)));
+        Assert.Contains("parameterless constructor", missing.Message);
+    }
+
     [Fact]
     public void DestroyedObject_ComparesEqualToNull_InEveryForm()
     {

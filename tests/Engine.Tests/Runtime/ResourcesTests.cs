@@ -28,6 +28,45 @@ public sealed class ResourcesTests : IDisposable
     {
     }
 
+    public sealed class Stage
+    {
+        public string Name = "";
+        [SerializedField] private int order = 0;
+        public Range Span;
+
+        public int Order => order;
+    }
+
+    public struct Range
+    {
+        public float From;
+        public float To;
+    }
+
+    public sealed class Refusing
+    {
+        public int Value;
+
+        public Refusing() => throw new FormatException("refused");
+    }
+
+    public sealed class Hidden
+    {
+        public int Value;
+
+        private Hidden()
+        {
+        }
+    }
+
+    public sealed class Course : DataAsset
+    {
+        public List<Stage> Stages = new();
+        public Range Limits;
+        public Refusing? Refused;
+        public Hidden? Hidden;
+    }
+
     public ResourcesTests() => Directory.CreateDirectory(Path.Combine(folder, "Data"));
 
     public void Dispose() => Directory.Delete(folder, true);
@@ -77,6 +116,37 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains(world.Log, l => l.Contains("Data/broken"));
         Assert.Equal(2, Resources.LoadAll<TextAsset>("Data").Length);
         Assert.Single(Resources.LoadAll<Tuning>("Data"));
+    }
+
+    [Theory]
+    [InlineData("""{ "Stages": [ { "Name": "a", "order": 2, "Span": { "From": 1, "To": 3 } }, { "Name": "b" } ], "Limits": { "From": -1, "To": 5.5 } }""", true)]
+    [InlineData("""{ "Refused": { "Value": 1 } }""", false)]
+    [InlineData("""{ "Hidden": { "Value": 7 } }""", true)]
+    public void DataAsset_FillsNestedObjectsAndStructs_AndANestedObjectThatCannotBeMadeFailsTheAsset(string json, bool loads)
+    {
+        using var world = new TestWorld();
+        Resources.RootFolder = folder;
+        File.WriteAllText(Path.Combine(folder, "Data", "course.json"), json);
+
+        var course = Resources.Load<Course>("Data/course");
+        if (!loads)
+        {
+            Assert.Null(course);
+            Assert.Contains(world.Log, l => l.Contains("Data/course"));
+            return;
+        }
+        Assert.NotNull(course);
+        if (course!.Hidden is { } hidden)
+        {
+            // Made through its private constructor, the only one it has.
+            Assert.Equal(7, hidden.Value);
+            return;
+        }
+        Assert.Equal(new[] { "a", "b" }, course.Stages.Select(s => s.Name));
+        Assert.Equal(2, course.Stages[0].Order);
+        Assert.Equal((1f, 3f), (course.Stages[0].Span.From, course.Stages[0].Span.To));
+        Assert.Equal(0, course.Stages[1].Order);
+        Assert.Equal((-1f, 5.5f), (course.Limits.From, course.Limits.To));
     }
 
     [Fact]

@@ -267,6 +267,36 @@ public sealed class TextComponentTests
     }
 
     [Fact]
+    public void FontAtlasWatches_TellEachWatchingTextOnce_AndStartAndStopWithoutAllocating()
+    {
+        using var world = new TestWorld();
+        var font = TestFonts.Bold();
+        var told = new int[40];
+        var watches = Enumerable.Range(0, told.Length).Select(i => new FontAtlasWatch(() => told[i]++)).ToArray();
+        foreach (var watch in watches)
+            watch.Watch(font);
+        int listened = 0;
+        font.AtlasRebuilt += _ => listened++;
+        for (int i = 0; i < watches.Length; i += 2)
+            watches[i].Stop();
+        watches[1].Watch(font);
+        font.RaiseAtlasRebuilt();
+        Assert.Equal(Enumerable.Range(0, told.Length).Select(i => i % 2), told);
+        Assert.Equal(1, listened);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 100; round++)
+            foreach (var watch in watches)
+            {
+                watch.Stop();
+                watch.Watch(font);
+            }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        font.RaiseAtlasRebuilt();
+        Assert.Equal(Enumerable.Range(0, told.Length).Select(i => i % 2 + 1), told);
+    }
+
+    [Fact]
     public void LegacyText_BestFit_PicksTheLargestWholeSizeThatShowsEveryCharacter()
     {
         using var world = new TestWorld();
@@ -386,5 +416,123 @@ public sealed class TextComponentTests
         label.ForceMeshUpdate();
         Assert.Equal(0f, label.TextInfo.Lines[0].Baseline, 3);
         Assert.Equal(0f, label.TextInfo.Lines[0].X, 3);
+    }
+
+    private sealed class LayoutCountingText : SdfText
+    {
+        public int LayoutChanges;
+
+        public override void SetLayoutDirty()
+        {
+            LayoutChanges++;
+            base.SetLayoutDirty();
+        }
+    }
+
+    // In order: step, given as characters (else as a string), the text, whether the layout changes.
+    private static readonly (string Step, bool AsCharacters, string Text, bool Changes)[] CharacterSteps =
+    [
+        ("characters over the first string", true, "12m", true),
+        ("the same characters again", true, "12m", false),
+        ("same length, other digits", true, "45m", true),
+        ("a string equal to the characters", false, "45m", false),
+        ("back to characters, longer", true, "12345m", true),
+        ("a different string after characters", false, "stale", true),
+        ("characters equal to that string", true, "stale", false),
+        ("shorter characters", true, "7m", true),
+        ("back and forth: the earlier value", true, "12345m", true),
+        ("empty characters", true, "", true),
+        ("a string after empty characters", false, "done", true),
+    ];
+
+    [Fact]
+    public void SdfText_SetTextFromCharacters_ShowsThem_AndLaysOutAgainOnlyWhenTheyChange()
+    {
+        using var world = new TestWorld();
+        FontAsset.Default = TestFonts.Bold();
+        var text = Add<LayoutCountingText>(OverlayCanvas(), new Vector2(400, 100), t => t.Text = "start");
+        var reference = Add<SdfText>(OverlayCanvas(), new Vector2(400, 100));
+        world.Frames();
+        var source = new char[32];
+        foreach (var (step, asCharacters, expected, changes) in CharacterSteps)
+        {
+            int before = text.LayoutChanges;
+            if (asCharacters)
+            {
+                // The caller's memory is reused at once, as a populator's buffer is: the text must have copied it.
+                expected.AsSpan().CopyTo(source);
+                text.SetText(source.AsSpan(0, expected.Length));
+                Array.Fill(source, '#');
+            }
+            else
+                text.Text = expected;
+            Assert.True(changes == (text.LayoutChanges > before), step);
+            Assert.True(text.TextSpan.SequenceEqual(expected), step);
+            reference.Text = expected;
+            world.Frames();
+            Assert.True(Quads(reference) == Quads(text), step);
+            Assert.True(reference.PreferredWidth == text.PreferredWidth, step);
+            Assert.True(expected == text.Text, step);
+        }
+    }
+
+    [Fact]
+    public void SdfText_CountingUpToEightCharacters_AllocatesNothing_OnceShownWithOne()
+    {
+        using var world = new TestWorld();
+        FontAsset.Default = TestFonts.Bold();
+        var canvas = OverlayCanvas();
+        var text = Add<SdfText>(canvas, new Vector2(600, 100), t => t.Text = "0");
+        // Another text meets every glyph first, so the font's glyph caches are warm.
+        Add<SdfText>(canvas, new Vector2(600, 100), t => t.Text = "0123456789m");
+        world.Frames();
+        // Warm runs of a one-character text only, so the JIT has settled and this text has seen nothing longer.
+        for (int i = 0; i < 300; i++)
+        {
+            text.SetText(i % 2 == 0 ? "1" : "2");
+            text.Rebuild();
+        }
+        string[] counts = ["9", "99m", "999m", "1000m", "10000m", "123456m", "1234567m"];
+        var quads = new int[counts.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < counts.Length; i++)
+        {
+            text.SetText(counts[i]);
+            text.Rebuild();
+            quads[i] = Quads(text);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(counts.Select(c => c.Length), quads);
+    }
+
+    [Fact]
+    public void SdfText_CopiedAfterSetTextFromCharacters_ShowsTheCharacters_AndKeepsItsOwnBuffer()
+    {
+        using var world = new TestWorld();
+        FontAsset.Default = TestFonts.Bold();
+        var text = Add<SdfText>(OverlayCanvas(), new Vector2(400, 100), t => t.Text = "old");
+        text.SetText("1234m");
+        var copy = Object.Instantiate(text);
+        Assert.Equal("1234m", copy.TextSpan.ToString());
+        text.SetText("99m");
+        Assert.Equal("1234m", copy.Text);
+        Assert.Equal("99m", text.Text);
+        copy.SetText("5m");
+        Assert.Equal("99m", text.TextSpan.ToString());
+        Assert.Equal("5m", copy.Text);
+    }
+
+    [Fact]
+    public void SdfText_SetTextFromItsOwnCharacters_CopiesThemWithoutLosingAny()
+    {
+        using var world = new TestWorld();
+        FontAsset.Default = TestFonts.Bold();
+        var text = Add<SdfText>(OverlayCanvas(), new Vector2(400, 100));
+        text.SetText("abcdef");
+        text.SetText(text.TextSpan[2..]);
+        Assert.Equal("cdef", text.Text);
+        text.SetText("abcdefghijklmnopqrstuvwxyz-0123456789");
+        text.SetText(text.TextSpan[..30]);
+        Assert.Equal("abcdefghijklmnopqrstuvwxyz-012", text.Text);
     }
 }

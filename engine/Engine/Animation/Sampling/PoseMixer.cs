@@ -54,6 +54,20 @@ internal sealed class PoseMixer
         return bound;
     }
 
+    /// <summary>Binds <paramref name="clip"/> ahead of its first use; one with a target not there yet is resolved again at that use.</summary>
+    public void Prebind(AnimationClip clip)
+    {
+        var bound = Bind(clip);
+        foreach (int channel in bound.Channels)
+        {
+            if (channel < 0)
+            {
+                clips.Remove(clip);
+                return;
+            }
+        }
+    }
+
     /// <summary>Forgets every binding, so that the next use resolves paths and components again.</summary>
     public void Clear()
     {

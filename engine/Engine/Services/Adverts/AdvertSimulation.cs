@@ -5,8 +5,8 @@ namespace Engine.Services.Adverts;
 public sealed class AdvertSimulation
 {
     private double fillRate = 1.0;
-    private double loadDelaySeconds = 0.5;
-    private double initialiseDelaySeconds = 0.2;
+    private double loadDelaySeconds = 0.1;
+    private double initialiseDelaySeconds = 0.05;
     private float interstitialSeconds = 3f;
     private float rewardedSeconds = 5f;
     private int rewardAmount = 1;
@@ -28,14 +28,14 @@ public sealed class AdvertSimulation
         }
     }
 
-    /// <summary>Seconds of real time a load takes before it fills or fails. Default value: 0.5.</summary>
+    /// <summary>Seconds of real time a load takes before it fills or fails. Default value: 0.1.</summary>
     public double LoadDelaySeconds
     {
         get => loadDelaySeconds;
         set => loadDelaySeconds = NotNegative(value);
     }
 
-    /// <summary>Seconds of real time initialising takes. Default value: 0.2.</summary>
+    /// <summary>Seconds of real time initialising takes. Default value: 0.05.</summary>
     public double InitialiseDelaySeconds
     {
         get => initialiseDelaySeconds;

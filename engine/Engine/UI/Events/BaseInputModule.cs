@@ -62,13 +62,27 @@ public abstract class BaseInputModule : ScriptBehaviour
         return null;
     }
 
+    private List<GameObject>? hoveredScratch;
+
     /// <summary>Sends exit events to what the pointer left and enter events to what it came over, up to their common parent.</summary>
     protected void HandlePointerExitAndEnter(PointerEventData data, GameObject? newEnter)
     {
         if (!Object.IsAlive(newEnter) || !Object.IsAlive(data.PointerEnter))
         {
-            foreach (var hovered in data.Hovered.ToArray())
-                ExecuteEvents.Execute(hovered, data, ExecuteEvents.PointerExitHandler);
+            // Handlers may change the hovered list: walk a copy, in a list kept for it (taken while in use, so a nested exit makes its own).
+            var exits = hoveredScratch ?? new List<GameObject>();
+            hoveredScratch = null;
+            exits.AddRange(data.Hovered);
+            try
+            {
+                foreach (var hovered in exits)
+                    ExecuteEvents.Execute(hovered, data, ExecuteEvents.PointerExitHandler);
+            }
+            finally
+            {
+                exits.Clear();
+                hoveredScratch = exits;
+            }
             data.Hovered.Clear();
             if (!Object.IsAlive(newEnter))
             {

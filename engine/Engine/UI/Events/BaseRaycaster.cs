@@ -32,6 +32,9 @@ internal sealed class RaycasterRegistry
 
     public IReadOnlyList<BaseRaycaster> All => raycasters;
 
+    /// <summary>A walk over the enabled ray casters that allocates nothing (the list's own enumerator).</summary>
+    public List<BaseRaycaster>.Enumerator GetEnumerator() => raycasters.GetEnumerator();
+
     public void Add(BaseRaycaster raycaster)
     {
         if (!raycasters.Contains(raycaster))

@@ -51,7 +51,7 @@ public class EventSystem : ScriptBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        foreach (var raycaster in EngineContext.Current.GetService<RaycasterRegistry>().All)
+        foreach (var raycaster in EngineContext.Current.GetService<RaycasterRegistry>())
         {
             if (!raycaster.IsActiveAndEnabled)
                 continue;

@@ -17,6 +17,15 @@ public sealed class VertexHelper
     /// <summary>Triangle corners, three per triangle, clockwise as seen from the front (the viewer looks along +z).</summary>
     public IReadOnlyList<int> Indices => indices;
 
+    /// <summary>Makes room for <paramref name="quads"/> quads (four vertices and six indices each) without growing while they are added.</summary>
+    public void ReserveQuads(int quads)
+    {
+        if (quads <= 0)
+            return;
+        vertices.EnsureCapacity(quads * 4);
+        indices.EnsureCapacity(quads * 6);
+    }
+
     public void Clear()
     {
         vertices.Clear();

@@ -125,6 +125,9 @@ public sealed class FontAsset : Object
     /// <summary>Raised after the atlas grew and every glyph moved: texts built from it must rebuild their geometry.</summary>
     public event Action<FontAsset>? AtlasRebuilt;
 
+    // The texts drawing with this font, told of a rebuild before the event's listeners.
+    private readonly List<FontAtlasWatch> atlasWatches = new();
+
     /// <summary>The font texts use when they have none. Settable; by default loaded from <see cref="DefaultFontPath"/> (null when absent).</summary>
     public static FontAsset? Default
     {
@@ -275,7 +278,18 @@ public sealed class FontAsset : Object
 
     internal int AtlasHeight => atlas?.Texture.Height ?? 1;
 
-    internal void RaiseAtlasRebuilt() => AtlasRebuilt?.Invoke(this);
+    /// <summary>Tells the watching texts, then the <see cref="AtlasRebuilt"/> listeners.</summary>
+    internal void RaiseAtlasRebuilt()
+    {
+        // A rebuild is rare and a text told may start or stop watching: walk a copy.
+        foreach (var watch in atlasWatches.ToArray())
+            watch.Notify();
+        AtlasRebuilt?.Invoke(this);
+    }
+
+    internal void AddAtlasWatch(FontAtlasWatch watch) => atlasWatches.Add(watch);
+
+    internal void RemoveAtlasWatch(FontAtlasWatch watch) => atlasWatches.Remove(watch);
 
     private CharacterMetrics MeasureGlyph(int glyph)
     {

@@ -1,15 +1,16 @@
 namespace Engine.UI.Text;
 
 /// <summary>Keeps one text subscribed to the atlas of the font it draws with, so it rebuilds when the atlas grows.</summary>
+/// <remarks>The font keeps its watches in a list, so a text that is shown and hidden during play subscribes without allocating.</remarks>
 internal sealed class FontAtlasWatch
 {
-    private readonly Action<FontAsset> onRebuilt;
+    private readonly Action rebuild;
     private FontAsset? watched;
 
     public FontAtlasWatch(Action rebuild)
     {
         ArgumentNullException.ThrowIfNull(rebuild);
-        onRebuilt = _ => rebuild();
+        this.rebuild = rebuild;
     }
 
     public bool IsWatching => watched is not null;
@@ -20,14 +21,15 @@ internal sealed class FontAtlasWatch
             return;
         Stop();
         watched = font;
-        if (font is not null)
-            font.AtlasRebuilt += onRebuilt;
+        font?.AddAtlasWatch(this);
     }
 
     public void Stop()
     {
-        if (watched is not null)
-            watched.AtlasRebuilt -= onRebuilt;
+        watched?.RemoveAtlasWatch(this);
         watched = null;
     }
+
+    /// <summary>The watched font's atlas was rebuilt.</summary>
+    internal void Notify() => rebuild();
 }

@@ -6,7 +6,8 @@ namespace Engine.UI.Text;
 internal sealed class ParsedText
 {
     private readonly List<TextElement> elements = new();
-    private string? text;
+    private char[] text = Array.Empty<char>();
+    private int length = -1;
     private float size;
     private Color32 color;
     private FontStyles style;
@@ -15,16 +16,22 @@ internal sealed class ParsedText
     /// <summary>The size the elements were parsed at; layouts scale element sizes by their size over this.</summary>
     public float Size => size;
 
-    public List<TextElement> Get(string source, float baseSize, Color32 baseColor, FontStyles baseStyle, bool richText)
+    /// <summary>The elements of <paramref name="source"/>; its characters are kept, so a caller may reuse the memory behind them.</summary>
+    public List<TextElement> Get(ReadOnlySpan<char> source, float baseSize, Color32 baseColor, FontStyles baseStyle, bool richText)
     {
-        if (string.Equals(text, source, StringComparison.Ordinal))
+        if (length >= 0 && source.SequenceEqual(text.AsSpan(0, length)))
         {
             if (size == baseSize && color == baseColor && style == baseStyle && rich == richText)
                 return elements;
         }
         elements.Clear();
+        // Room in steps of eight characters, as the text's mesh has, so a count gaining a digit does not grow the list.
+        elements.EnsureCapacity((source.Length + 7) / 8 * 8);
         RichText.Parse(source, baseSize, baseColor, baseStyle, elements, richText);
-        text = source;
+        if (text.Length < source.Length)
+            text = new char[Math.Max(source.Length, Math.Max(16, text.Length * 2))];
+        source.CopyTo(text);
+        length = source.Length;
         size = baseSize;
         color = baseColor;
         style = baseStyle;
@@ -32,5 +39,5 @@ internal sealed class ParsedText
         return elements;
     }
 
-    public void Invalidate() => text = null;
+    public void Invalidate() => length = -1;
 }

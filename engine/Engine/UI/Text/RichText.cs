@@ -48,6 +48,13 @@ public static class RichText
     public static void Parse(string source, float baseSize, Color32 baseColor, FontStyles baseStyle, List<TextElement> output, bool richText = true)
     {
         ArgumentNullException.ThrowIfNull(source);
+        Parse(source.AsSpan(), baseSize, baseColor, baseStyle, output, richText);
+    }
+
+    /// <summary>Appends the elements of the characters <paramref name="source"/> to <paramref name="output"/>.</summary>
+    /// <remarks>Allocates nothing for texts whose tags are styles, colours, sizes and breaks.</remarks>
+    public static void Parse(ReadOnlySpan<char> source, float baseSize, Color32 baseColor, FontStyles baseStyle, List<TextElement> output, bool richText = true)
+    {
         ArgumentNullException.ThrowIfNull(output);
         var colors = colorStack ??= new Stack<Color32>();
         var sizes = sizeStack ??= new Stack<float>();
@@ -63,10 +70,11 @@ public static class RichText
             char c = source[i];
             if (richText && c == '<')
             {
-                int close = source.IndexOf('>', i + 1);
-                if (close > i)
+                int close = source[(i + 1)..].IndexOf('>');
+                if (close >= 0)
                 {
-                    var tag = source.AsSpan(i + 1, close - i - 1);
+                    close += i + 1;
+                    var tag = source.Slice(i + 1, close - i - 1);
                     if (noParse)
                     {
                         if (tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase))

@@ -19,6 +19,8 @@ public class SdfText : TextGraphic
     /// <summary>The default of the visible character, word and line limits: no limit.</summary>
     public const int NoLimit = 99999;
 
+    private const int QuadStep = 8;
+
     [SerializedField] private SpriteAsset? spriteAsset;
     [SerializedField] private float fontSize = 36f;
     [SerializedField] private FontStyles fontStyle;
@@ -35,6 +37,13 @@ public class SdfText : TextGraphic
     [SerializedField] private int maxVisibleWords = NoLimit;
     [SerializedField] private int maxVisibleLines = NoLimit;
     [SerializedField] private bool richText = true;
+
+    // Characters given by SetText(ReadOnlySpan<char>), shown without making a string of them until Text is read. They
+    // count while the text field still holds the string it held when they were set (charsOver), so a text field set any
+    // other way wins; saved fields, so a copy shows them too.
+    [SerializedField] private char[]? chars;
+    [SerializedField] private int charCount;
+    [SerializedField] private string? charsOver;
 
     private readonly ParsedText parsed = new();
     private readonly TextInfo info = new();
@@ -68,6 +77,62 @@ public class SdfText : TextGraphic
             LayoutChanged();
         }
     }
+
+    /// <summary>The text shown. Default value: empty.</summary>
+    /// <remarks>After <see cref="SetText(ReadOnlySpan{char})"/> the first read makes the string of the characters shown.</remarks>
+    public override string Text
+    {
+        get
+        {
+            if (CharsShown)
+            {
+                text = new string(chars!, 0, charCount);
+                charsOver = null;
+            }
+            return text;
+        }
+        set
+        {
+            if (!CharsShown)
+            {
+                base.Text = value;
+                return;
+            }
+            value ??= string.Empty;
+            bool same = value.AsSpan().SequenceEqual(chars.AsSpan(0, charCount));
+            text = value;
+            charsOver = null;
+            if (!same)
+                OnTextChanged();
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> TextSpan => CharsShown ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>
+    /// Shows the characters of <paramref name="value"/>, copied into a buffer the text keeps; the layout is redone only
+    /// when they differ from the characters shown. Allocates nothing once the buffer has grown to the longest text.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan))
+            return;
+        if (chars is null || chars.Length < value.Length)
+        {
+            // Grown by doubling from 16, so a count that gains a digit now and then does not grow it each time.
+            var grown = new char[Math.Max(value.Length, Math.Max(16, (chars?.Length ?? 0) * 2))];
+            value.CopyTo(grown);
+            chars = grown;
+        }
+        else
+            value.CopyTo(chars);
+        charCount = value.Length;
+        charsOver = text;
+        OnTextChanged();
+    }
+
+    private bool CharsShown => chars is not null && charsOver is not null && ReferenceEquals(charsOver, text);
 
     /// <summary>Size of one em in canvas units. Default value: 36.</summary>
     public float FontSize
@@ -257,7 +322,7 @@ public class SdfText : TextGraphic
         {
             if (preferredWidthVersion != version)
             {
-                preferredWidth = Measure(text, float.PositiveInfinity).X;
+                preferredWidth = Measure(null, float.PositiveInfinity).X;
                 preferredWidthVersion = version;
             }
             return preferredWidth;
@@ -274,7 +339,7 @@ public class SdfText : TextGraphic
                 : Transform is RectTransform rt ? Math.Max(0f, rt.Rect.Width - margin.X - margin.Z) : float.PositiveInfinity;
             if (preferredHeightVersion != version || preferredHeightWidth != width)
             {
-                preferredHeight = Measure(text, width).Y;
+                preferredHeight = Measure(null, width).Y;
                 preferredHeightVersion = version;
                 preferredHeightWidth = width;
             }
@@ -283,16 +348,17 @@ public class SdfText : TextGraphic
     }
 
     /// <summary>The size the text would take: unwrapped width and its height, margins included.</summary>
-    public Vector2 GetPreferredValues() => Measure(text, float.PositiveInfinity);
+    public Vector2 GetPreferredValues() => Measure(null, float.PositiveInfinity);
 
     /// <summary>The size the text would take wrapped within <paramref name="width"/> (margins included); the height is not limited.</summary>
-    public Vector2 GetPreferredValues(float width, float height) => GetPreferredValues(text, width, height);
+    public Vector2 GetPreferredValues(float width, float height) =>
+        Measure(null, float.IsFinite(width) ? Math.Max(0f, width - margin.X - margin.Z) : float.PositiveInfinity);
 
     /// <summary>The size <paramref name="source"/> would take with this text's settings, wrapped within <paramref name="width"/>.</summary>
     public Vector2 GetPreferredValues(string source, float width, float height)
     {
         ArgumentNullException.ThrowIfNull(source);
-        return Measure(source, float.IsFinite(width) ? Math.Max(0f, width - margin.X - margin.Z) : float.PositiveInfinity);
+        return Measure(!CharsShown && ReferenceEquals(source, text) ? null : source, float.IsFinite(width) ? Math.Max(0f, width - margin.X - margin.Z) : float.PositiveInfinity);
     }
 
     /// <summary>Lays the text out and rebuilds its quads now, so <see cref="TextInfo"/> and the mesh are current.</summary>
@@ -335,6 +401,8 @@ public class SdfText : TextGraphic
         }
         if (laidOutFont is null)
             return;
+        // Room in steps of eight characters, so a count that gains a digit during play fills what the mesh already has.
+        vh.ReserveQuads((info.CharacterCount + QuadStep - 1) / QuadStep * QuadStep);
         TextMeshWriter.WriteGlyphs(info, laidOutFont, vh);
         UpdateSpriteLayers();
     }
@@ -378,7 +446,7 @@ public class SdfText : TextGraphic
         var rect = rt.Rect;
         if (!layoutDirty && ReferenceEquals(activeFont, laidOutFont) && rect == laidOutRect)
             return;
-        var elements = parsed.Get(text, fontSize, color, fontStyle, richText);
+        var elements = parsed.Get(TextSpan, fontSize, color, fontStyle, richText);
         var settings = Settings(activeFont, rect);
         TextLayout.Run(elements, parsed.Size, settings, info);
         laidOutFont = activeFont;
@@ -410,8 +478,8 @@ public class SdfText : TextGraphic
         return s;
     }
 
-    /// <summary>Width and height of <paramref name="source"/> laid out at <paramref name="width"/> (margins excluded), margins included.</summary>
-    private Vector2 Measure(string source, float width)
+    /// <summary>Width and height of <paramref name="source"/> (null: the text shown) laid out at <paramref name="width"/> (margins excluded), margins included.</summary>
+    private Vector2 Measure(string? source, float width)
     {
         var activeFont = ActiveFont;
         if (activeFont is null)
@@ -419,9 +487,9 @@ public class SdfText : TextGraphic
         float size = autoSizing ? fontSizeMax : fontSize;
         List<TextElement> elements;
         float parsedSize;
-        if (ReferenceEquals(source, text))
+        if (source is null)
         {
-            elements = parsed.Get(text, fontSize, color, fontStyle, richText);
+            elements = parsed.Get(TextSpan, fontSize, color, fontStyle, richText);
             parsedSize = parsed.Size;
         }
         else

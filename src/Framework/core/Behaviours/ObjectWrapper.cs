@@ -8,6 +8,9 @@ public class ObjectWrapper<TObject> : IDisposable where TObject : class, IObject
 {
     private AsyncExecutorCollection? asynchronousExecutors;
     private Dictionary<UpdateType, UpdateExecutor>? updateExecutorsByUpdateType = new();
+    // The executor last made for each kind and the instance it steps, started again when that instance re-registers.
+    private readonly UpdateExecutor?[] madeExecutors = new UpdateExecutor?[UpdateTypes.Count];
+    private readonly TObject?[] madeExecutorInstances = new TObject?[UpdateTypes.Count];
     private TObject? owner;
 
     public ObjectWrapper(TObject owner)
@@ -34,6 +37,8 @@ public class ObjectWrapper<TObject> : IDisposable where TObject : class, IObject
     {
         DisposableHelper.DisposeAndMakeDefault(ref asynchronousExecutors);
         updateExecutorsByUpdateType = null;
+        Array.Clear(madeExecutors);
+        Array.Clear(madeExecutorInstances);
         owner = null;
         GC.SuppressFinalize(this);
     }
@@ -45,12 +50,35 @@ public class ObjectWrapper<TObject> : IDisposable where TObject : class, IObject
     /// Starts an update executor that calls the matching step of <paramref name="instance"/> in every pass of
     /// <paramref name="updateType"/> until the step answers <see cref="UpdateState.Finished"/>, raises or is cancelled.
     /// </summary>
+    /// <remarks>
+    /// The executor of an ended registration of the same kind and instance is started again rather than made anew,
+    /// with the subscribers it had, so an object switched on and off each run makes its executor once.
+    /// </remarks>
     /// <exception cref="ArgumentException">The kind is registered already (the first registration stays), or is not one of the three.</exception>
     public UpdateExecutor RegisterForUpdate(UpdateType updateType, TObject instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
         var executors = updateExecutorsByUpdateType;
         ObjectDisposedException.ThrowIf(executors is null, this);
+        int index = UpdateTypes.IndexOf(updateType);
+        if (madeExecutors[index] is { IsExecuting: false } made && ReferenceEquals(madeExecutorInstances[index], instance)
+            && !executors.ContainsKey(updateType))
+        {
+            executors.Add(updateType, made);
+            AsynchronousExecutors.StartExecutor(made);
+            return made;
+        }
+        var executor = MakeExecutor(updateType, instance);
+        executors.Add(updateType, executor);
+        madeExecutors[index] = executor;
+        madeExecutorInstances[index] = instance;
+        AsynchronousExecutors.StartExecutor(executor);
+        return executor;
+    }
+
+    // Apart from RegisterForUpdate, so a restart does not make the closure over the kind.
+    private UpdateExecutor MakeExecutor(UpdateType updateType, TObject instance)
+    {
         var executor = UpdateExecutor.Create(GetUpdateDelegate(updateType, instance), updateType);
         void Forget(UpdateExecutor ended)
         {
@@ -62,8 +90,6 @@ public class ObjectWrapper<TObject> : IDisposable where TObject : class, IObject
         callbacks.onCancel += Forget;
         callbacks.onFailed += (ended, _) => Forget(ended);
         callbacks.onException += (ended, _) => Forget(ended);
-        executors.Add(updateType, executor);
-        AsynchronousExecutors.StartExecutor(executor);
         return executor;
     }
 

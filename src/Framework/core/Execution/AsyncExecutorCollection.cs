@@ -23,15 +23,19 @@ public sealed class AsyncExecutorCollection : IDisposable
         ArgumentNullException.ThrowIfNull(executor);
         var handler = executionHandler ?? throw new ObjectDisposedException(nameof(AsyncExecutorCollection),
             "This executor collection was disposed with its owner; start executors on the owner's current collection.");
-        var manipulator = new BaseExecutor<TExecutor>.Manipulator(executor);
         var callbacks = executor.callbacks;
-        callbacks.onCancel += Forget;
-        callbacks.onComplete += Forget;
-        callbacks.onFailed += (ended, _) => Forget(ended);
-        callbacks.onException += (ended, _) => Forget(ended);
+        // An executor started here again (an update registration renewed) carries these subscriptions already.
+        if (!ReferenceEquals(executor.subscribedCollection, this))
+        {
+            callbacks.onCancel += Forget;
+            callbacks.onComplete += Forget;
+            callbacks.onFailed += (ended, _) => Forget(ended);
+            callbacks.onException += (ended, _) => Forget(ended);
+            executor.subscribedCollection = this;
+        }
         // A member before it starts, so an executor that ends at once is still removed.
         (executors ??= new DeferredHashSet<IAsyncExecutor>()).Add(executor);
-        manipulator.BeginExecution(handler);
+        executor.Start(handler);
     }
 
     /// <summary>Runs <paramref name="action"/> once, in the next pass of <paramref name="updateType"/>; cancel the result to drop it.</summary>

@@ -25,6 +25,9 @@ public abstract class BaseExecutor<TExecutor> : EngineScriptableObject, IAsyncEx
     /// <summary>The dispatcher the executor runs on, from its start until it ends.</summary>
     public EngineAsyncExecution? executionHandler { get; private set; }
 
+    /// <summary>The collection whose removal handlers this executor's callbacks carry.</summary>
+    internal AsyncExecutorCollection? subscribedCollection;
+
     /// <summary>A description of the work, for diagnostics.</summary>
     public abstract string debugInfo { get; }
 
@@ -86,6 +89,9 @@ public abstract class BaseExecutor<TExecutor> : EngineScriptableObject, IAsyncEx
     }
 
     protected virtual void EndExecution() => executionHandler = null;
+
+    /// <summary>Starts the executor on <paramref name="handler"/>, as <see cref="Manipulator"/> does, without making one.</summary>
+    internal void Start(EngineAsyncExecution handler) => BeginExecution(handler);
 
     /// <summary>The outcome events of one executor; subscribers run in subscription order.</summary>
     /// <remarks>Subscribing and unsubscribing are atomic, so any thread may subscribe.</remarks>

@@ -13,6 +13,9 @@ namespace Tarvo;
 public sealed partial class EngineAsyncExecution : ScriptBehaviour
 {
     private readonly UpdateCollection?[] collectionsByType = new UpdateCollection?[UpdateTypes.Count];
+    // The number of the pass of each type under way, 0 between passes; passes are numbered from 1 over all types.
+    private readonly int[] runningPassByType = new int[UpdateTypes.Count];
+    private int passesStarted;
 
     /// <summary>Adds a step to the collection of its type, making the collection on the first step of that type.</summary>
     /// <exception cref="ArgumentException">The type is not one of the three.</exception>
@@ -39,10 +42,24 @@ public sealed partial class EngineAsyncExecution : ScriptBehaviour
 
     protected override void FixedUpdate() => RunPass(UpdateType.FixedUpdate);
 
+    /// <summary>The number of the pass of <paramref name="updateType"/> under way, or 0 between its passes.</summary>
+    internal int RunningPass(UpdateType updateType) => runningPassByType[(int)updateType];
+
     private void RunPass(UpdateType updateType)
     {
-        if (collectionsByType[(int)updateType] is { } collection)
+        if (collectionsByType[(int)updateType] is not { } collection)
+            return;
+        int index = (int)updateType;
+        int outerPass = runningPassByType[index];
+        runningPassByType[index] = passesStarted = passesStarted == int.MaxValue ? 1 : passesStarted + 1;
+        try
+        {
             collection.Update();
+        }
+        finally
+        {
+            runningPassByType[index] = outerPass;
+        }
     }
 
     /// <summary>A read-only view of the dispatcher for diagnostics.</summary>

@@ -12,6 +12,7 @@ public sealed class UpdateExecutor : BaseExecutor<UpdateExecutor>
     private UpdateType updateType;
     private UpdateState currentUpdateState = UpdateState.Updating;
     private UpdateDelegate? registeredStep;
+    private int startedInPass;
 
     // Made only through Create.
     private UpdateExecutor()
@@ -56,6 +57,13 @@ public sealed class UpdateExecutor : BaseExecutor<UpdateExecutor>
         return currentUpdateState;
     }
 
+    private UpdateState StepFromDispatcher()
+    {
+        if (startedInPass != 0 && executionHandler is { } handler && handler.RunningPass(updateType) == startedInPass)
+            return UpdateState.Updating;
+        return HandleUpdate();
+    }
+
     /// <summary>Removes the step and reports the cancellation.</summary>
     /// <exception cref="InvalidOperationException">The executor is not executing.</exception>
     public override bool Cancel()
@@ -69,7 +77,10 @@ public sealed class UpdateExecutor : BaseExecutor<UpdateExecutor>
     protected override void BeginExecution(EngineAsyncExecution executionHandler)
     {
         base.BeginExecution(executionHandler);
-        registeredStep = HandleUpdate;
+        currentUpdateState = UpdateState.Updating;
+        // Started again inside a pass that still holds its step, it waits for the next pass as a new step would.
+        startedInPass = executionHandler.RunningPass(updateType);
+        registeredStep ??= StepFromDispatcher;
         executionHandler.AddUpdateDelegate(registeredStep, updateType);
     }
 

@@ -41,6 +41,7 @@ public static class DataSheetReader
     /// <summary>The separator of array and list elements in one cell.</summary>
     public const char ElementSeparator = '|';
 
+    private static readonly Assembly EngineAssembly = typeof(Engine.Objects.Object).Assembly;
     private static readonly object typeCacheGate = new();
     private static List<Type>? recordTypes;
     private static int recordTypesAssemblyCount;
@@ -81,6 +82,10 @@ public static class DataSheetReader
     private static bool IsTypeRow(string[] row) => row.Length > 0 && row[0].Trim() == TypeMarker;
 
     /// <summary>The concrete program record types; scanned again when assemblies were loaded since.</summary>
+    /// <remarks>
+    /// Only the framework and the assemblies that refer to it are scanned: a type of any other is never admitted, and
+    /// the engine's types cannot derive from a record type.
+    /// </remarks>
     private static List<Type> RecordTypes()
     {
         lock (typeCacheGate)
@@ -88,7 +93,7 @@ public static class DataSheetReader
             int assemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
             if (recordTypes is null || assemblyCount != recordTypesAssemblyCount)
             {
-                recordTypes = LoadedTypes.Find(type => typeof(DataStorageNode).IsAssignableFrom(type) && !type.IsAbstract
+                recordTypes = LoadedTypes.Find(assembly => assembly != EngineAssembly && ProgramTypeBinder.IsProgramAssembly(assembly), type => typeof(DataStorageNode).IsAssignableFrom(type) && !type.IsAbstract
                     && !type.ContainsGenericParameters && ProgramTypeBinder.IsAdmitted(type));
                 recordTypesAssemblyCount = assemblyCount;
             }

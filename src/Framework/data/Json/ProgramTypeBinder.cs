@@ -69,7 +69,8 @@ public sealed class ProgramTypeBinder : DefaultSerializationBinder
         return !type.IsGenericTypeDefinition && IsProgramAssembly(type.Assembly);
     }
 
-    private static bool IsProgramAssembly(Assembly assembly) => programAssemblies.GetOrAdd(assembly, static candidate =>
+    /// <summary>Whether <paramref name="assembly"/> is the framework, the engine, or refers to the framework: only its types can be admitted.</summary>
+    internal static bool IsProgramAssembly(Assembly assembly) => programAssemblies.GetOrAdd(assembly, static candidate =>
         candidate == FrameworkAssembly || candidate == EngineAssembly
         || candidate.GetReferencedAssemblies().Any(reference => reference.Name == FrameworkName));
 

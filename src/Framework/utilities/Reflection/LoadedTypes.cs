@@ -13,13 +13,21 @@ internal static class LoadedTypes
     /// An assembly whose types cannot all be loaded (a missing optional dependency of a package) gives the
     /// types that did load, and the failure is logged as a warning; the scan goes on.
     /// </remarks>
-    public static List<Type> Find(Func<Type, bool> predicate)
+    public static List<Type> Find(Func<Type, bool> predicate) => Find(static _ => true, predicate);
+
+    /// <summary>As <see cref="Find(Func{Type, bool})"/>, over the assemblies that pass <paramref name="assemblyFilter"/> only.</summary>
+    /// <remarks>The types of an assembly left out are never loaded, which saves most of a scan's time.</remarks>
+    public static List<Type> Find(Func<Assembly, bool> assemblyFilter, Func<Type, bool> predicate)
     {
         var result = new List<Type>();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!assemblyFilter(assembly))
+                continue;
             foreach (var type in TypesOf(assembly))
                 if (predicate(type))
                     result.Add(type);
+        }
         return result;
     }
 

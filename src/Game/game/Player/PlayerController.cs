@@ -342,8 +342,15 @@ public sealed partial class PlayerController : ScriptBehaviour
             GeneratePostBounceGems();
         currentCombo++;
         if (toastController != null)
-            toastController.SendToast(currentCombo.ToString(CultureInfo.InvariantCulture), 1.5f, true, 0f);
+            toastController.SendToast(ComboText(currentCombo), 1.5f, true, 0f);
     }
+
+    /// <summary>The combo counts a toast shows, written out once, so a bounce in flight makes no new string.</summary>
+    private static readonly string[] comboTexts = Enumerable.Range(0, 100).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>A combo count as the toast shows it: digits in the invariant culture.</summary>
+    internal static string ComboText(int combo) =>
+        (uint)combo < (uint)comboTexts.Length ? comboTexts[combo] : combo.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Changes the flying model to the character <paramref name="id"/> (empty: the last chosen), keeping its pose and parent.</summary>
     /// <remarks>An unknown roster or a character without a model logs an error and keeps the current model.</remarks>

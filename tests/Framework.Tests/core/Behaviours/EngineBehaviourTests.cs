@@ -25,6 +25,23 @@ public sealed class EngineBehaviourTests
     {
     }
 
+    /// <summary>On its first step, cancels and renews the per-frame registration of <see cref="Other"/>.</summary>
+    private sealed class Renewer : EngineBehaviour
+    {
+        public Renewer? Other;
+        public int Updates;
+
+        public override UpdateState OnUpdate()
+        {
+            if (++Updates == 1 && Other is { } other)
+            {
+                other.UnregisterForUpdate(UpdateType.Update);
+                other.RegisterForUpdate(UpdateType.Update);
+            }
+            return UpdateState.Updating;
+        }
+    }
+
     private sealed class Data : EngineScriptableObject
     {
         public int Updates;
@@ -54,6 +71,63 @@ public sealed class EngineBehaviourTests
         stepper.RegisterForUpdate(UpdateType.Update);
         world.Frames(1);
         Assert.Equal(4, stepper.Updates);
+    }
+
+    [Fact]
+    public void ReRegistering_StepsOncePerFrameAgain_AndAllocatesNothing_WhenUnregisteredBefore()
+    {
+        using var world = new EngineWorld();
+        var stepper = Make<Stepper>();
+        var executors = stepper.GetAsynchronousExecutors();
+        stepper.RegisterForUpdate(UpdateType.Update);
+        world.Frames(1);
+        stepper.UnregisterForUpdate(UpdateType.Update);
+        world.Frames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            stepper.RegisterForUpdate(UpdateType.Update);
+            stepper.UnregisterForUpdate(UpdateType.Update);
+        }
+        stepper.RegisterForUpdate(UpdateType.Update);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Frames(2);
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(3, stepper.Updates);
+        Assert.True(stepper.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Equal(1, executors.Count);
+        stepper.UnregisterForUpdate(UpdateType.Update);
+        world.Frames(1);
+        Assert.Equal(3, stepper.Updates);
+        Assert.False(stepper.IsRegisteredForUpdate(UpdateType.Update));
+        Assert.Equal(0, executors.Count);
+    }
+
+    [Fact]
+    public void RegistrationRenewedDuringAPass_IsFirstSteppedInTheNextPass()
+    {
+        using var world = new EngineWorld();
+        var first = Make<Renewer>();
+        var second = Make<Renewer>();
+        first.Other = second;
+        second.Other = first;
+        // A first round makes both executors, so the renewals below restart them.
+        first.RegisterForUpdate(UpdateType.Update);
+        second.RegisterForUpdate(UpdateType.Update);
+        first.UnregisterForUpdate(UpdateType.Update);
+        second.UnregisterForUpdate(UpdateType.Update);
+        first.RegisterForUpdate(UpdateType.Update);
+        second.RegisterForUpdate(UpdateType.Update);
+
+        world.Frames(1);
+
+        // Whichever ran first renewed the other, which waits for the next frame.
+        Assert.Equal(1, first.Updates + second.Updates);
+        world.Frames(1);
+        Assert.True(first.Updates >= 1 && second.Updates >= 1, $"steps {first.Updates} and {second.Updates}");
+        Assert.True(first.IsRegisteredForUpdate(UpdateType.Update) && second.IsRegisteredForUpdate(UpdateType.Update));
     }
 
     [Fact]

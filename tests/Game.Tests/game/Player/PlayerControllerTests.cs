@@ -426,4 +426,15 @@ public sealed class PlayerControllerTests
         typeof(Collision).GetProperty(nameof(Collision.Collider))!.SetValue(collision, other);
         return collision;
     }
+
+    [Theory]
+    [InlineData(1, "1")]
+    [InlineData(42, "42")]
+    [InlineData(99, "99")]
+    [InlineData(100, "100")]
+    [InlineData(12345, "12345")]
+    public void ComboText_WritesTheCount_WithinAndBeyondTheWrittenOutOnes(int combo, string text)
+    {
+        Assert.Equal(text, PlayerController.ComboText(combo));
+    }
 }

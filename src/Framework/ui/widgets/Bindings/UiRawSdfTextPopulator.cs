@@ -14,7 +14,7 @@ public class UiRawSdfTextPopulator : UiSdfTextPopulatorCommon<UiDataStorageNodeR
             base.Refresh();
             return;
         }
-        string formatted = FormattedText();
+        var formatted = FormattedTextSpan();
         base.Refresh();
         SetText(formatted);
     }

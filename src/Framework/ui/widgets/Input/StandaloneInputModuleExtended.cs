@@ -63,16 +63,17 @@ public class StandaloneInputModuleExtended : StandaloneInputModule
     /// <summary>The object the pointer's current ray cast hit, and the object of the button on it or nearest above it.</summary>
     public static TouchedObjectInfo GetPressedObjectInfo(PointerEventData? pointerEvent)
     {
-        var info = new TouchedObjectInfo();
-        if (pointerEvent is null)
-            return info;
-        var touched = pointerEvent.PointerCurrentRaycast.GameObject;
+        var (touched, pressable) = GetPressedObjects(pointerEvent);
+        return new TouchedObjectInfo { touchedObject = touched, relatedPressableObject = pressable };
+    }
+
+    private static (GameObject? Touched, GameObject? Pressable) GetPressedObjects(PointerEventData? pointerEvent)
+    {
+        var touched = pointerEvent?.PointerCurrentRaycast.GameObject;
         if (!Object.IsAlive(touched))
-            return info;
-        info.touchedObject = touched;
+            return (null, null);
         var button = touched!.GetComponentInParent<Button>(includeInactive: true);
-        info.relatedPressableObject = button != null ? button.GameObject : null;
-        return info;
+        return (touched, button != null ? button.GameObject : null);
     }
 
     /// <summary>Whether a press and a release make a tap: the press hit something, and both hit the same object or the same enclosing button.</summary>
@@ -80,11 +81,16 @@ public class StandaloneInputModuleExtended : StandaloneInputModule
     {
         ArgumentNullException.ThrowIfNull(down);
         ArgumentNullException.ThrowIfNull(up);
+        return IsTap(down, up.touchedObject, up.relatedPressableObject);
+    }
+
+    private static bool IsTap(TouchedObjectInfo down, GameObject? upTouched, GameObject? upPressable)
+    {
         if (!down.HasObject)
             return false;
-        if (ReferenceEquals(up.touchedObject, down.touchedObject))
+        if (ReferenceEquals(upTouched, down.touchedObject))
             return true;
-        return down.IsPressable && ReferenceEquals(down.relatedPressableObject, up.relatedPressableObject);
+        return down.IsPressable && ReferenceEquals(down.relatedPressableObject, upPressable);
     }
 
     /// <summary>The press step: an open record of the same pointer id is dropped, then a new record is appended.</summary>
@@ -99,18 +105,19 @@ public class StandaloneInputModuleExtended : StandaloneInputModule
     }
 
     /// <summary>The release step: the oldest record of the pointer id is matched and removed; a valid tap is reported.</summary>
+    /// <remarks>The release's object information is made only for a valid tap, to hand to the subscribers.</remarks>
     protected internal void OnTouchUp(PointerEventData pointerEvent)
     {
         ArgumentNullException.ThrowIfNull(pointerEvent);
-        var up = GetPressedObjectInfo(pointerEvent);
+        var (touched, pressable) = GetPressedObjects(pointerEvent);
         int index = FindRecord(pointerEvent.PointerId);
         if (index < 0)
             return;
         var record = uiInteractionTouches![index];
-        bool valid = GetHasTouchedAndLiftedOnSameUiObject(record.OnTouchDownUiObject, up)
-            && up.touchedObject != null && up.touchedObject.Tag != InvisibleUiTag;
+        bool valid = IsTap(record.OnTouchDownUiObject, touched, pressable)
+            && touched != null && touched.Tag != InvisibleUiTag;
         if (valid)
-            validTapOnUiObjectEvent?.Invoke(up);
+            validTapOnUiObjectEvent?.Invoke(new TouchedObjectInfo { touchedObject = touched, relatedPressableObject = pressable });
         uiInteractionTouches.RemoveAt(index);
     }
 

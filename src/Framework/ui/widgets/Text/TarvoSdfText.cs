@@ -41,7 +41,7 @@ public class TarvoSdfText : SdfText, ISerializationCallbacks
     public void Mirror()
     {
         if (mirrorText is not null && Engine.Objects.Object.IsAlive(mirrorText))
-            Text = mirrorText.Text;
+            SetText(mirrorText.TextSpan);
     }
 
     /// <summary>Draws with <paramref name="material"/> instead of the normal material; none restores it.</summary>

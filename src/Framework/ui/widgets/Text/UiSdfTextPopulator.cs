@@ -14,7 +14,7 @@ public class UiSdfTextPopulator : UiSdfTextPopulatorCommon<UiDataStorageNodeText
         base.Refresh();
         if (textValue is null)
             return;
-        SetText(FormattedText());
+        SetText(FormattedTextSpan());
     }
 
     protected override LocalisationValue CreateTextValue(UiDataStorageNode.LocalisationValue nodeValue, string componentText) =>

@@ -116,6 +116,39 @@ public abstract class UiSdfTextPopulatorCommon<TNode, TNodeValue, TElement> : Ui
         RefreshDisplayCount();
     }
 
+    /// <summary>
+    /// The characters form of <see cref="SetText(string)"/>: the component is handed the characters and compares them
+    /// with those it shows, so an unchanged text costs no string and no layout.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A case mode outside the enumeration; the text is not updated.</exception>
+    public void SetText(ReadOnlySpan<char> newText)
+    {
+        var result = ModeFormat(newText);
+        if (text == null)
+            return;
+        if (displayMode == UiSdfTextPopulatorCommon.DisplayMode.None)
+        {
+            text.SetText(result);
+            return;
+        }
+        if (displayMode == UiSdfTextPopulatorCommon.DisplayMode.Ellipses)
+        {
+            var dotted = dottedBuffer ??= new UiTextBuffer();
+            dotted.Clear();
+            dotted.Append(result);
+            dotted.Append(Dots);
+            result = dotted.Span;
+        }
+        if (result.SequenceEqual(text.TextSpan))
+            return;
+        text.SetText(result);
+        displayCount = 0f;
+        displayTimer = displayDelay;
+        RefreshDisplayCount();
+    }
+
+    [NonSerialized] private UiTextBuffer? dottedBuffer;
+
     /// <summary>One frame of the reveal: the delay runs down, else the count grows; below the frozen count the limits follow it.</summary>
     public void RefreshDisplay()
     {
@@ -145,7 +178,7 @@ public abstract class UiSdfTextPopulatorCommon<TNode, TNodeValue, TElement> : Ui
                 text.MaxVisibleWords = count;
                 break;
             case UiSdfTextPopulatorCommon.DisplayMode.Ellipses:
-                text.MaxVisibleCharacters = text.Text.Length - 2 + count % 3;
+                text.MaxVisibleCharacters = text.TextSpan.Length - 2 + count % 3;
                 break;
         }
     }

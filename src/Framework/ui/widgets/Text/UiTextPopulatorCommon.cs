@@ -53,6 +53,21 @@ public abstract class UiTextPopulatorCommon : UiPopulator
         return result;
     }
 
+    /// <summary>The characters of <see cref="ModeFormat(string)"/> of <paramref name="text"/>; a converted text lies in a buffer the populator keeps, valid until the next call.</summary>
+    /// <exception cref="InvalidOperationException">A mode outside <see cref="DisplayMode"/>.</exception>
+    public ReadOnlySpan<char> ModeFormat(ReadOnlySpan<char> text)
+    {
+        if (mode == DisplayMode.AsIs)
+            return text;
+        if (mode is not (DisplayMode.UpperCase or DisplayMode.LowerCase))
+            throw new InvalidOperationException(UnsupportedModeMessage + mode);
+        var buffer = caseBuffer ??= new UiTextBuffer();
+        buffer.Clear();
+        buffer.AppendCased(text, mode == DisplayMode.UpperCase, Locale.CultureInfo);
+        return buffer.Span;
+    }
+
+    [NonSerialized] private UiTextBuffer? caseBuffer;
     [NonSerialized] private string? convertedInput;
     [NonSerialized] private string? convertedText;
     [NonSerialized] private DisplayMode convertedMode;
@@ -114,4 +129,15 @@ public abstract class UiTextPopulatorCommon<TNode, TNodeValue, TElement> : UiTex
 
     /// <summary>The node's formatted text: <see cref="CurrentText"/> through the node's <c>Format</c>.</summary>
     protected string FormattedText() => textData!.Format(CurrentText());
+
+    /// <summary>The characters of <see cref="FormattedText"/>, written by the node into a buffer the populator keeps; valid until the next call.</summary>
+    protected ReadOnlySpan<char> FormattedTextSpan()
+    {
+        var buffer = formatBuffer ??= new UiTextBuffer();
+        buffer.Clear();
+        textData!.FormatInto(CurrentText(), buffer);
+        return buffer.Span;
+    }
+
+    [NonSerialized] private UiTextBuffer? formatBuffer;
 }

@@ -125,6 +125,34 @@ public sealed class InputModuleTests
     }
 
     [Fact]
+    public void ReleaseThatIsNoTap_AndTheRayCastBeforeIt_AllocateNothing()
+    {
+        using var world = new EngineWorld();
+        var rig = new Rig();
+        world.Frames(1);
+        var results = new List<RaycastResult>(8);
+        var up = new PointerEventData(rig.System) { PointerId = 0, Position = new Vector2(270, 780) };
+        void Release()
+        {
+            rig.System.RaycastAll(up, results);
+            up.PointerCurrentRaycast = results[0];
+            rig.Module.OnTouchUp(up);
+        }
+        rig.Module.OnTouchDown(rig.Pointer(0, rig.Label));
+        Release();
+        rig.Module.OnTouchDown(rig.Pointer(0, rig.Label));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Release();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Same(rig.Hidden, up.PointerCurrentRaycast.GameObject);
+        Assert.Empty(rig.Taps);
+        Assert.Empty(rig.Module.OpenPresses!);
+    }
+
+    [Fact]
     public void Release_WithoutARecord_OrAfterAPressOnNothing_ReportsNothing()
     {
         using var world = new EngineWorld();

@@ -321,4 +321,78 @@ public sealed class TextPopulatorTests : IDisposable
         sdf.mode = UiTextPopulatorCommon.DisplayMode.AsIs;
         legacy.mode = UiTextPopulatorCommon.DisplayMode.AsIs;
     }
+
+    private UiDataStorageNodeText Marker(out UiDataStorageNodeNumberText distance, string key = "{distance}m")
+    {
+        UiDataStorageNodeText node = null!;
+        UiDataStorageNodeNumberText number = null!;
+        live.Container(b =>
+        {
+            number = b.Add<UiDataStorageNodeNumberText>("distance");
+            node = b.Add<UiDataStorageNodeText>("label");
+            node.text.SetConstant(new Tarvo.Localisation.LocalisationString(key));
+            node.substitutionList = [number];
+        });
+        distance = number;
+        return node;
+    }
+
+    [Fact]
+    public void SdfText_ShowsEachDistance_AsItGoesBackAndForth_AndTakesItsTextBack_AfterOneSetFromOutside()
+    {
+        var sdf = Sdf(Marker(out var distance));
+        foreach (var (value, shown) in new[]
+        {
+            (5.0, "5m"), (12345.0, "12345m"), (7.0, "7m"), (123.0, "123m"), (456.0, "456m"), (12345.0, "12345m"), (0.0, "0m"),
+        })
+        {
+            distance.SetNumber(value);
+            live.Frames();
+            Assert.Equal("[en] " + shown, sdf.text!.Text);
+        }
+        sdf.text!.Text = "stale";
+        live.Frames();
+        Assert.Equal("[en] 0m", sdf.text.Text);
+        distance.SetNumber(98);
+        live.Frames();
+        Assert.Equal("[en] 98m", sdf.text.Text);
+    }
+
+    [Theory]
+    [InlineData(UiTextPopulatorCommon.DisplayMode.UpperCase)]
+    [InlineData(UiTextPopulatorCommon.DisplayMode.LowerCase)]
+    public void CaseModes_WriteWhatTheStringPathWrites_InACultureWithItsOwnCaseRules(UiTextPopulatorCommon.DisplayMode mode)
+    {
+        Engine.Services.Device.DeviceLocale.CountryOverride = "TR";
+        Engine.Services.Device.DeviceLocale.LanguageOverride = "tr";
+        var node = Marker(out var distance, "Mesafe {distance} İi Iı km");
+        distance.SetNumber(1234.5);
+        var sdf = Sdf(node, p => p.mode = mode);
+        var legacy = Legacy<UiTextPopulator>(node, p => p.mode = mode);
+        live.Frames();
+        Assert.Equal("tr-TR", Tarvo.Locale.CultureInfo.Name);
+        Assert.Equal(legacy.text!.Text, sdf.text!.Text);
+        Assert.Contains("1234", sdf.text.Text);
+    }
+
+    [Fact]
+    public void Refresh_AllocatesNothing_WhileTheDistanceChangesEveryFrame()
+    {
+        var sdf = Sdf(Marker(out var distance));
+        live.Frames();
+        for (int i = 0; i < 2000; i += 7)
+        {
+            distance.SetNumber(i);
+            sdf.Refresh();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++)
+        {
+            distance.SetNumber(i);
+            sdf.Refresh();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("[en] 1999m", sdf.text!.Text);
+    }
 }

@@ -106,6 +106,72 @@ public class UiDataStorageNodeNumberText : UiDataStorageNodeRawText
         return base.FormatText(AssignedText);
     }
 
+    /// <summary>The buffer form of <see cref="FormatText"/>: nothing for a zero with <see cref="emptyWhenZero"/>; otherwise prefix, the number's characters through the substitution pass, suffix.</summary>
+    /// <remarks>The number is written into the buffer without a string, unless it is in the short form or a subclass gives its own <see cref="AssignedText"/>.</remarks>
+    protected override void FormatTextInto(string text, UiTextBuffer destination)
+    {
+        if (emptyWhenZero && Math.Abs(number) < float.Epsilon)
+            return;
+        if (!WritesOwnNumber)
+        {
+            base.FormatTextInto(AssignedText, destination);
+            return;
+        }
+        if (prefix.Assigned)
+            destination.Append(prefix.Value);
+        AppendNumberText(destination);
+        if (suffix.Assigned)
+            destination.Append(suffix.Value);
+    }
+
+    private protected override bool TryFormatAssignedInto(UiTextBuffer destination)
+    {
+        if (bypassFormatting || !FormatsIntoBuffers)
+            return false;
+        // FormatText reads the number, not the text it is given.
+        FormatTextInto(string.Empty, destination);
+        return true;
+    }
+
+    /// <summary>The characters of <see cref="AssignedText"/>, through the substitution pass: the cached string while it is current, else written into a stack buffer.</summary>
+    private void AppendNumberText(UiTextBuffer destination)
+    {
+        var culture = Locale.CultureInfo;
+        var format = stringFormat ?? string.Empty;
+        bool current = assignedText is not null && assignedNumber is { } cached && cached.Equals(number) && assignedDisplayShortText == displayShortText
+            && string.Equals(assignedStringFormat, format, StringComparison.Ordinal) && ReferenceEquals(assignedCulture, culture);
+        if (!current && !displayShortText)
+        {
+            Span<char> written = stackalloc char[NumberCharacters];
+            if (number.TryFormat(written, out int count, format, culture))
+            {
+                AppendSubstitutions(written[..count], destination);
+                return;
+            }
+        }
+        AppendSubstitutions(AssignedText, destination);
+    }
+
+    // Room for any number in the usual formats; a longer one (a grouped 1e300, a long custom format) takes the string.
+    private const int NumberCharacters = 128;
+
+    /// <summary>Whether <see cref="AssignedText"/> is this class's number text (a subclass may write the number its own way).</summary>
+    private bool WritesOwnNumber
+    {
+        get
+        {
+            if (ownNumberText == 0)
+            {
+                var getter = GetType().GetProperty(nameof(AssignedText))!.GetMethod!;
+                ownNumberText = getter.DeclaringType == typeof(UiDataStorageNodeNumberText) ? 1 : 2;
+            }
+            return ownNumberText == 1;
+        }
+    }
+
+    // 0 until WritesOwnNumber has looked at the type, then 1 (it is) or 2.
+    [NonSerialized] private int ownNumberText;
+
     /// <summary>Sets <see cref="number"/> to the rounded value; the text is rebuilt when next read.</summary>
     public void SetNumber(double value) => number = Round(value);
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using Engine.Runtime;
 
@@ -87,6 +88,97 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
         joinedSuffix = after;
         joinedText = before + result + after;
         return joinedText;
+    }
+
+    /// <summary>
+    /// Appends <see cref="Format"/> of <paramref name="text"/> to <paramref name="destination"/>: the same characters,
+    /// written into the buffer where the node knows how (number texts and "{id}" substitutions of them), else copied
+    /// from the string <see cref="Format"/> gives.
+    /// </summary>
+    /// <remarks>Nothing is kept between calls, so a changed value, language or culture shows at the next call.</remarks>
+    public void FormatInto(string text, UiTextBuffer destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (bypassFormatting || !FormatsIntoBuffers)
+        {
+            destination.Append(Format(text));
+            return;
+        }
+        FormatTextInto(text, destination);
+    }
+
+    /// <summary>The buffer form of <see cref="FormatText"/>: <see cref="prefix"/>, the substitution pass over <paramref name="text"/>, <see cref="suffix"/>.</summary>
+    /// <remarks>A node type that overrides <see cref="FormatText"/> below its last override of this one is formatted through the string.</remarks>
+    protected virtual void FormatTextInto(string text, UiTextBuffer destination)
+    {
+        if (prefix.Assigned)
+            destination.Append(prefix.Value);
+        AppendSubstitutions(text, destination);
+        if (suffix.Assigned)
+            destination.Append(suffix.Value);
+    }
+
+    /// <summary>Appends <c>Format(AssignedText)</c> when the node writes it without the string; false, with nothing appended, when it does not.</summary>
+    private protected virtual bool TryFormatAssignedInto(UiTextBuffer destination) => false;
+
+    /// <summary>Whether this node's type formats into buffers: its <see cref="FormatTextInto"/> is declared no higher than its <see cref="FormatText"/>.</summary>
+    private protected bool FormatsIntoBuffers
+    {
+        get
+        {
+            if (bufferFormatting == 0)
+            {
+                const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+                var type = GetType();
+                var text = type.GetMethod(nameof(FormatText), flags, [typeof(string)])!.DeclaringType!;
+                var into = type.GetMethod(nameof(FormatTextInto), flags, [typeof(string), typeof(UiTextBuffer)])!.DeclaringType!;
+                bufferFormatting = text.IsAssignableFrom(into) ? 1 : 2;
+            }
+            return bufferFormatting == 1;
+        }
+    }
+
+    // 0 until FormatsIntoBuffers has looked at the type, then 1 (it does) or 2.
+    [NonSerialized] private int bufferFormatting;
+
+    /// <summary>The substitution pass of <see cref="ProcessSubstitutions"/> over <paramref name="text"/>, appended to <paramref name="destination"/>.</summary>
+    /// <remarks>A number text named by a placeholder is written straight into the buffer; other nodes give their formatted string.</remarks>
+    private protected void AppendSubstitutions(ReadOnlySpan<char> text, UiTextBuffer destination)
+    {
+        int open = substitutionList is null || substitutionList.Length == 0 ? -1 : text.IndexOf('{');
+        if (open < 0)
+        {
+            destination.Append(text);
+            return;
+        }
+        int position = 0;
+        while (open >= 0)
+        {
+            int close = text[(open + 1)..].IndexOf('}');
+            if (close < 0)
+            {
+                ReportUnclosed(text);
+                break;
+            }
+            close += open + 1;
+            destination.Append(text[position..open]);
+            var substitution = FindSubstitution(text[(open + 1)..close]);
+            if (substitution is null || !substitution.Assigned)
+                destination.Append(text[open..(close + 1)]);
+            else if (substitution is not UiDataStorageNodeTextCommon node || !node.TryFormatAssignedInto(destination))
+            {
+                string? piece = substitution.Format(substitution.AssignedText);
+                if (piece is not null)
+                    destination.Append(piece);
+                else
+                    destination.Append(text[open..(close + 1)]);
+            }
+            position = close + 1;
+            open = position < text.Length ? text[position..].IndexOf('{') : -1;
+            if (open >= 0)
+                open += position;
+        }
+        destination.Append(text[position..]);
     }
 
     // The last prefix-and-suffix join of FormatText and the last substitution pass, kept to answer repeats without allocating;
@@ -232,6 +324,13 @@ public abstract class UiDataStorageNodeTextCommon : UiDataStorageNode, IUiDataSt
     }
 
     private static int Length(Array? list) => list?.Length ?? 0;
+
+    private void ReportUnclosed(ReadOnlySpan<char> text)
+    {
+        if (reportedUnclosedTexts is { } reported && reported.GetAlternateLookup<ReadOnlySpan<char>>().Contains(text))
+            return;
+        ReportUnclosed(text.ToString());
+    }
 
     private void ReportUnclosed(string text)
     {

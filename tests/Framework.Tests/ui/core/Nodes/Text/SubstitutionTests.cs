@@ -27,7 +27,7 @@ public sealed class SubstitutionTests : IDisposable
         { "unassigned embedded text", "Total {blank}", "Total {blank}" },
     };
 
-    private static UiDataStorageNodeRawText Subject()
+    internal static UiDataStorageNodeRawText Subject()
     {
         var inner = Raw("inner", "{points} coins", Shared("points", "12"));
         inner.prefix.SetConstant("<");
