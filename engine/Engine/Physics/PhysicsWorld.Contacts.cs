@@ -464,6 +464,12 @@ internal sealed partial class PhysicsWorld
         ReferenceEquals(pair.A.World, this) && pair.A.Serial == pair.SerialA
         && ReferenceEquals(pair.B.World, this) && pair.B.Serial == pair.SerialB;
 
+    /// <summary>
+    /// Adds one unused pair record to the pool; each body made brings one, so the pairs its contacts and trigger
+    /// overlaps need are made with it rather than the first time a step meets them.
+    /// </summary>
+    private void ReservePair() => pairPool.Push(new TrackedPair());
+
     private TrackedPair Rent(in PairRecord record)
     {
         var pair = pairPool.Count > 0 ? pairPool.Pop() : new TrackedPair();

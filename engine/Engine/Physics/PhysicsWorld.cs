@@ -405,6 +405,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             body = Jitter.CreateRigidBody();
             ReserveContacts(body);
+            ReservePair();
             if (!bodyDefaults.Known)
             {
                 bodyDefaults = new BodyDefaults
