@@ -36,6 +36,7 @@ internal sealed partial class PhysicsWorld
     private List<TrackedPair> trackedTriggers = new();
     private List<TrackedPair> nextTracked = new();
     private int overlapVersion = 1;
+    private int reservedPairs;
     private int gatheredOverlapVersion;
 
     private enum ContactKind
@@ -463,6 +464,23 @@ internal sealed partial class PhysicsWorld
     private bool IsLive(TrackedPair pair) =>
         ReferenceEquals(pair.A.World, this) && pair.A.Serial == pair.SerialA
         && ReferenceEquals(pair.B.World, this) && pair.B.Serial == pair.SerialB;
+
+    /// <summary>
+    /// Adds one unused pair record to the pool and room for one more pair in every list a step fills with pairs; each
+    /// body made brings one, so what its contacts and trigger overlaps need is made with it rather than in a step.
+    /// </summary>
+    private void ReservePair()
+    {
+        pairPool.Push(new TrackedPair());
+        int pairs = ++reservedPairs;
+        trackedCollisions.EnsureCapacity(pairs);
+        trackedTriggers.EnsureCapacity(pairs);
+        nextTracked.EnsureCapacity(pairs);
+        currentCollisions.EnsureCapacity(pairs);
+        currentTriggers.EnsureCapacity(pairs);
+        previousTriggers.EnsureCapacity(pairs);
+        events.EnsureCapacity(2 * pairs);
+    }
 
     private TrackedPair Rent(in PairRecord record)
     {

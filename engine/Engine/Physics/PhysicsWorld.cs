@@ -405,6 +405,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             body = Jitter.CreateRigidBody();
             ReserveContacts(body);
+            ReservePair();
             if (!bodyDefaults.Known)
             {
                 bodyDefaults = new BodyDefaults
@@ -442,18 +443,27 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>The contacts a new body has room for before its set grows: a course floor under a whole ragdoll.</summary>
     private const int ReservedContacts = 16;
 
+    /// <summary>The bodies a new body has room to be linked with (touching or jointed) before its list grows: a prop under a whole ragdoll.</summary>
+    private const int ReservedConnections = 16;
+
     private static readonly System.Reflection.FieldInfo? contactSetField =
         typeof(JBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
+    private static readonly System.Reflection.FieldInfo? connectionListField =
+        typeof(JBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
     /// <summary>
-    /// Makes room in a new body's contact set up front, so a step in which many parts land on it does not grow the
-    /// set (the library starts it empty and keeps its size while the body is parked and rented again).
+    /// Makes room in a new body's contact set and in its list of linked bodies up front, so a step in which many parts
+    /// land on it does not grow them (the library starts both empty and keeps their size while the body is parked and
+    /// rented again).
     /// </summary>
-    /// <remarks>The set is not public in the library; when a version keeps it elsewhere this does nothing.</remarks>
+    /// <remarks>Neither is public in the library; when a version keeps them elsewhere this does nothing.</remarks>
     private static void ReserveContacts(JBody body)
     {
         if (contactSetField?.GetValue(body) is HashSet<Arbiter> contacts)
             contacts.EnsureCapacity(ReservedContacts);
+        if (connectionListField?.GetValue(body) is List<JBody> connections)
+            connections.EnsureCapacity(ReservedConnections);
     }
 
     /// <summary>Keeps a body whose owner left for the next <see cref="RentBody"/>: static, untagged, without shapes, joints or contacts.</summary>

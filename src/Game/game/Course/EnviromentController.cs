@@ -1,6 +1,7 @@
 using Engine.Effects;
 using Engine.Maths;
 using Engine.Objects;
+using Engine.Physics;
 using Engine.Runtime;
 using MetaGame;
 
@@ -114,6 +115,7 @@ public class EnviromentController : ScriptBehaviour
             if (effect != null)
                 cannonAnims.Add(effect);
         }
+        WakeTiles();
         if (highDetailLength >= startTiles.Length + startTilesLength)
             Debug.LogWarning($"Course \"{GameObject.Name}\": highDetailLength {highDetailLength} is not below the {startTiles.Length + startTilesLength} tiles laid at start; the excess detail steps do nothing.", GameObject);
         LayStartRegionTiles();
@@ -209,6 +211,30 @@ public class EnviromentController : ScriptBehaviour
         var metaGame = gameManager == null ? null : gameManager.MetaGameManager;
         if (metaGame != null)
             playerLevel = metaGame.GetPlayerLevel();
+    }
+
+    /// <summary>
+    /// Switches every tile instance on with its detail and interactables and back off again before any step, so their
+    /// objects wake and their bodies, shapes and renderers are registered once now: the physics keeps what disabled
+    /// colliders leave behind, and laying or detailing a tile in a run then makes nothing new.
+    /// </summary>
+    private void WakeTiles()
+    {
+        var wasActive = new bool[enviromentTiles.Count];
+        for (int i = 0; i < enviromentTiles.Count; i++)
+        {
+            var tile = enviromentTiles[i];
+            wasActive[i] = tile.GameObject.ActiveSelf;
+            tile.GameObject.SetActive(true);
+            tile.EnableHighDetail(true);
+        }
+        Physics.SyncTransforms();
+        for (int i = 0; i < enviromentTiles.Count; i++)
+        {
+            var tile = enviromentTiles[i];
+            tile.EnableHighDetail(false);
+            tile.GameObject.SetActive(wasActive[i]);
+        }
     }
 
     private void LayStartRegionTiles()

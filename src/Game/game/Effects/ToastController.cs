@@ -49,9 +49,15 @@ public class ToastController : ScriptBehaviour
     [NonSerialized]
     public float baseToastAnchor;
 
-    /// <summary>The running fade routine.</summary>
+    /// <summary>The fade routine while a toast is up; null once it has faded.</summary>
     [NonSerialized]
     public Routine? fadeEnumerator;
+
+    // One fade routine serves every toast: it stays running between toasts and starts over when a toast is shown.
+    private Routine? fadeLoop;
+    private bool toastShown;
+    private int toastFrame;
+    private float toastDisplayTime;
 
     protected override void Awake()
     {
@@ -68,7 +74,6 @@ public class ToastController : ScriptBehaviour
     /// <summary>Shows <paramref name="message"/> at full opacity for <paramref name="displayTime"/> seconds, then fades it; replaces any toast on show.</summary>
     public void SendToast(string message, float displayTime, bool doStarburst, float positionOffset)
     {
-        StopFade();
         if (fade != null)
             fade.Alpha = 1f;
         if (toastText != null)
@@ -78,7 +83,7 @@ public class ToastController : ScriptBehaviour
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, baseToastAnchor + positionOffset);
             toastText.Text = message;
         }
-        fadeEnumerator = StartRoutine(Fade(displayTime));
+        StartFade(displayTime);
         if (doStarburst && starburstDisplay != null)
         {
             starburstDisplay.SetActive(false);
@@ -111,33 +116,60 @@ public class ToastController : ScriptBehaviour
         if (fade != null)
             fade.Alpha = 1f;
         SetActive(chosen, true);
-        StopFade();
-        fadeEnumerator = StartRoutine(Fade(PictureDisplayTime));
+        StartFade(PictureDisplayTime);
         if (chosen != null)
             StartRoutine(HideAfter(chosen, PictureHideTime));
     }
 
-    private void StopFade()
+    /// <summary>Holds the toast just shown for <paramref name="displayTime"/> seconds from this frame, then fades it; a fade under way is dropped.</summary>
+    private void StartFade(float displayTime)
     {
-        if (fadeEnumerator is not null)
-            StopRoutine(fadeEnumerator);
-        fadeEnumerator = null;
+        toastShown = true;
+        toastFrame = Time.FrameCount;
+        toastDisplayTime = displayTime;
+        if (fadeLoop is not { IsRunning: true })
+            fadeLoop = StartRoutine(FadeLoop());
+        fadeEnumerator = fadeLoop;
     }
 
-    private IEnumerator Fade(float displayTime)
+    /// <summary>
+    /// Waits for a toast, holds it for its display time (scaled, counted from the frame it was shown in), then fades it
+    /// out over <see cref="fadeSpeed"/>; a toast shown meanwhile starts it over.
+    /// </summary>
+    private IEnumerator FadeLoop()
     {
-        yield return new WaitForSeconds(displayTime);
-        float f = 0f;
-        while (f < fadeSpeed)
+        // The first step runs inside the call that showed the toast, possibly within a physics step: read nothing yet.
+        yield return null;
+        while (true)
         {
+            if (!toastShown)
+            {
+                yield return null;
+                continue;
+            }
+            toastShown = false;
+            // Resumed in the toast's frame, or in the next when it was shown after this frame's routines had run.
+            float shownAt = Time.FrameCount == toastFrame ? Time.GameTime : Time.GameTime - Time.DeltaTime;
+            float due = shownAt + toastDisplayTime;
+            do
+                yield return null;
+            while (!toastShown && Time.GameTime < due);
+            if (toastShown)
+                continue;
+            for (float f = 0f; f < fadeSpeed; f += Time.DeltaTime)
+            {
+                if (fade != null)
+                    fade.Alpha = Mathf.Clamp01(1f - f / fadeSpeed);
+                yield return null;
+                if (toastShown)
+                    break;
+            }
+            if (toastShown)
+                continue;
             if (fade != null)
-                fade.Alpha = Mathf.Clamp01(1f - f / fadeSpeed);
-            yield return null;
-            f += Time.DeltaTime;
+                fade.Alpha = 0f;
+            fadeEnumerator = null;
         }
-        if (fade != null)
-            fade.Alpha = 0f;
-        fadeEnumerator = null;
     }
 
     private static IEnumerator HideAfter(GameObject chosen, float seconds)

@@ -219,6 +219,32 @@ public sealed class EnviromentControllerTests
     }
 
     [Fact]
+    public void Activate_WakesEveryTileOnce_SoLayingAndDetailingInARunMakesNoBodyOrRendererRoom()
+    {
+        using var world = new CourseWorld();
+        var course = world.Course(new[] { CourseWorld.Tile("pad") }, (1, new[] { CourseWorld.Tile("meadow"), CourseWorld.Tile("beach") }));
+        course.Activate();
+        var laid = course.tilesBehindPlayer.ToHashSet();
+        Assert.All(course.enviromentTiles.Where(t => !laid.Contains(t)), t =>
+        {
+            Assert.False(t.GameObject.ActiveSelf);
+            Assert.False(t.highDetailParent!.ActiveSelf);
+            Assert.False(t.destructibleParent!.ActiveSelf);
+        });
+        Assert.False(laid.First().interactables[1].GameObject.ActiveSelf);
+        var physics = Engine.Physics.PhysicsWorld.Current;
+        physics.SyncTransforms();
+        int bodies = physics.Jitter.RigidBodies.Count;
+        int rendererRoom = RenderingRegistry.Current.Renderers.Capacity;
+
+        Fly(course, 12);
+        world.World.Frames(2, 0.02f);
+
+        Assert.Equal(bodies, physics.Jitter.RigidBodies.Count);
+        Assert.Equal(rendererRoom, RenderingRegistry.Current.Renderers.Capacity);
+    }
+
+    [Fact]
     public void Reset_LaysTheStartAgain_AndRedealsTheSpotsWhenTheLevelRose()
     {
         using var world = new CourseWorld();

@@ -163,6 +163,49 @@ public sealed class RunEffectsTests
     }
 
     [Fact]
+    public void SendToast_AfterAFinishedFade_ShowsAndFadesOnTheSameSchedule_WithTheSameRoutine()
+    {
+        using var world = new EngineWorld();
+        var toasts = new Toasts();
+        toasts.Controller.SendToast("1", 0.5f, false, 0f);
+        var routine = toasts.Controller.fadeEnumerator;
+        world.Frames(60, 0.02f);
+        Assert.Equal(0f, toasts.Fade.Alpha);
+        Assert.Null(toasts.Controller.fadeEnumerator);
+
+        toasts.Controller.SendToast("2", 0.5f, false, 0f);
+
+        Assert.Same(routine, toasts.Controller.fadeEnumerator);
+        Assert.Equal(1f, toasts.Fade.Alpha);
+        world.Frames(20, 0.02f);
+        Assert.Equal(1f, toasts.Fade.Alpha);
+        world.Frames(10, 0.02f);
+        Assert.InRange(toasts.Fade.Alpha, 0.01f, 0.99f);
+        world.Frames(20, 0.02f);
+        Assert.Equal(0f, toasts.Fade.Alpha);
+    }
+
+    [Fact]
+    public void SendToast_AfterTheToastsWereSwitchedOffMidFade_HoldsAndFadesTheNewToast()
+    {
+        using var world = new EngineWorld();
+        var toasts = new Toasts();
+        toasts.Controller.SendToast("1", 0.1f, false, 0f);
+        world.Frames(8, 0.02f);
+        Assert.InRange(toasts.Fade.Alpha, 0.01f, 0.99f);
+        toasts.Controller.GameObject.SetActive(false);
+        toasts.Controller.GameObject.SetActive(true);
+
+        toasts.Controller.SendToast("2", 0.5f, false, 0f);
+
+        Assert.Equal(1f, toasts.Fade.Alpha);
+        world.Frames(20, 0.02f);
+        Assert.Equal(1f, toasts.Fade.Alpha);
+        world.Frames(30, 0.02f);
+        Assert.Equal(0f, toasts.Fade.Alpha);
+    }
+
+    [Fact]
     public void PictureToast_HidesTheTextAtOnce_AndItsPictureAfterTwoSeconds_EvenWhenAnotherToastTookTheFade()
     {
         using var world = new EngineWorld();
