@@ -55,6 +55,9 @@ public static class ExchangePictures
                 foreach (var (cx, cy, r) in stars)
                 {
                     float lu = (u - cx) / r, lv = (v - cy) / r;
+                    // Outside the unit circle the star (at most 0.98 across its tips) covers nothing.
+                    if (lu * lu + lv * lv > 1f)
+                        continue;
                     float edge = StarEdge(lu, lv, 0.98f);
                     if (edge <= 0f)
                         continue;

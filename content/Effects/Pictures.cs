@@ -48,7 +48,7 @@ public static class Pictures
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float disc = Math.Clamp(r - d, 0f, 1f);
                 Color c = d > r * 0.86f ? Color.White : green;
-                if (InStar(dx / (r * 0.62f), dy / (r * 0.62f)))
+                if (d < r * 0.63f && InStar(dx / (r * 0.62f), dy / (r * 0.62f)))
                     c = gold;
                 pixels[y * size + x] = ToColor32(c, disc);
             }
@@ -65,6 +65,12 @@ public static class Pictures
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt(dx * dx + dy * dy) / r;
+                // Past the rim every ray has faded out.
+                if (d >= 1f)
+                {
+                    pixels[y * size + x] = ToColor32(Color.White, 0f);
+                    continue;
+                }
                 float angle = MathF.Atan2(dy, dx);
                 float ray = MathF.Max(0f, MathF.Cos(angle * count));
                 float alpha = MathF.Pow(ray, 6f) * Math.Clamp(1f - d, 0f, 1f) * Math.Clamp(d * 4f, 0f, 1f);

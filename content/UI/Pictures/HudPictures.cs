@@ -57,7 +57,7 @@ public static class HudPictures
         {
             var colour = BadgeColours[band];
             string name = "hud_badge_" + band;
-            Resources.RegisterAsset(BadgePrefix + band, () => Icon(name, (x, y) => BadgeShade(x, y, colour)));
+            Resources.RegisterAsset(BadgePrefix + band, () => Badge(name, colour));
         }
         Resources.RegisterAsset(PowerIcon, static () => Icon("hud_icon_power", PowerShade));
         Resources.RegisterAsset(OfflineIcon, static () => Icon("hud_icon_offline", OfflineShade));
@@ -125,26 +125,72 @@ public static class HudPictures
 
     private static Color StarShade(float u, float v)
     {
-        float edge = StarEdge(u, v, 0.98f);
-        float inner = StarEdge(u, v, 0.7f);
+        var fold = StarFold.Of(u, v);
+        float edge = fold.Edge(0.98f);
+        float inner = fold.Edge(0.7f);
         var c = inner > 0.5f ? Gold : DarkGold;
         if (u < 0f && v > 0f && inner > 0.5f)
             c = Color.Lerp(c, Color.White, 0.35f);
         return With(c, edge);
     }
 
-    private static Color BadgeShade(float u, float v, Color colour)
+    /// <summary>Where a sample of the badge falls: which ground colour, and whether the upper band lightens it.</summary>
+    private enum BadgeRegion : byte { Colour, Rim, Centre, LitColour, LitRim, LitCentre }
+
+    /// <summary>The badges' shape, the same for every colour: each sample's region and coverage, made on the first badge.</summary>
+    private static (BadgeRegion[] Regions, float[] Coverage)? badgeShape;
+
+    /// <summary>A level badge: a hexagon shield with a light rim and a darker centre disc for the level number, 2 × 2 supersampled.</summary>
+    /// <remarks>Gives the same pixels as shading every sample with the colour; the shape is worked out once for all the bands.</remarks>
+    private static Sprite Badge(string name, Color colour)
     {
-        // A hexagon shield with a light rim and a darker centre disc for the level number.
-        float hex = MathF.Max(MathF.Abs(u) * 0.866f + MathF.Abs(v) * 0.5f, MathF.Abs(v));
-        float outer = Edge(0.95f - hex);
+        var (regions, coverage) = badgeShape ??= BadgeShape();
         var rim = Color.Lerp(colour, Color.White, 0.45f);
-        var c = hex > 0.8f ? rim : colour;
-        if (Length(u, v) < 0.6f)
-            c = Color.Lerp(colour, Color.Black, 0.25f);
-        if (v > 0.35f && hex < 0.8f)
-            c = Color.Lerp(c, Color.White, 0.15f);
-        return With(c, outer);
+        var centre = Color.Lerp(colour, Color.Black, 0.25f);
+        ReadOnlySpan<Color> grounds =
+        [
+            colour, rim, centre,
+            Color.Lerp(colour, Color.White, 0.15f), Color.Lerp(rim, Color.White, 0.15f), Color.Lerp(centre, Color.White, 0.15f),
+        ];
+        const int size = IconSize;
+        var pixels = new Color32[size * size];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            float r = 0f, g = 0f, b = 0f, a = 0f;
+            for (int s = 0; s < 4; s++)
+            {
+                var c = grounds[(int)regions[i * 4 + s]];
+                float alpha = coverage[i * 4 + s];
+                r += c.R * alpha; g += c.G * alpha; b += c.B * alpha; a += alpha;
+            }
+            pixels[i] = a > 0f ? ToColor32(new Color(r / a, g / a, b / a, a / 4f)) : default;
+        }
+        return Sprite.Create(MakeTexture(name, size, pixels));
+    }
+
+    /// <summary>The badge's samples in the order <see cref="Icon"/> takes them: four per pixel, rows from the bottom.</summary>
+    private static (BadgeRegion[] Regions, float[] Coverage) BadgeShape()
+    {
+        const int size = IconSize;
+        var regions = new BadgeRegion[size * size * 4];
+        var coverage = new float[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                for (int s = 0; s < 4; s++)
+                {
+                    float u = (x + 0.25f + 0.5f * (s & 1)) / size * 2f - 1f;
+                    float v = (y + 0.25f + 0.5f * (s >> 1)) / size * 2f - 1f;
+                    float hex = MathF.Max(MathF.Abs(u) * 0.866f + MathF.Abs(v) * 0.5f, MathF.Abs(v));
+                    var region = hex > 0.8f ? BadgeRegion.Rim : BadgeRegion.Colour;
+                    if (Length(u, v) < 0.6f)
+                        region = BadgeRegion.Centre;
+                    if (v > 0.35f && hex < 0.8f)
+                        region += BadgeRegion.LitColour - BadgeRegion.Colour;
+                    int index = (y * size + x) * 4 + s;
+                    regions[index] = region;
+                    coverage[index] = Math.Clamp(Edge(0.95f - hex), 0f, 1f);
+                }
+        return (regions, coverage);
     }
 
     private static Color PowerShade(float u, float v)
@@ -248,21 +294,32 @@ public static class HudPictures
         return With(Color.White, band * 0.8f);
     }
 
-    /// <summary>Coverage of a five-pointed star of outer radius <paramref name="radius"/> (inner radius 0.45 of it), point up.</summary>
-    private static float StarEdge(float u, float v, float radius)
+    /// <summary>A point folded into one of a five-pointed star's ten sectors, point up; the stars of any size share it.</summary>
+    private readonly struct StarFold
     {
-        // Fold the point into one of ten sectors, then test against the edge from an outer tip to an inner corner.
-        float angle = MathF.Atan2(u, v);
-        float sector = MathF.PI / 5f;
-        float a = MathF.Abs(((angle % (2f * sector)) + 2f * sector) % (2f * sector) - sector);
-        float d = Length(u, v);
-        float px = d * MathF.Sin(a), py = d * MathF.Cos(a);
-        // In the fold the inner corner lies at (0, r) and the tip at angle 36°.
-        float r = radius * 0.45f;
-        float tipX = radius * MathF.Sin(sector), tipY = radius * MathF.Cos(sector);
-        float ex = tipX, ey = tipY - r;
-        float side = (ex * (py - r) - ey * px) / MathF.Sqrt(ex * ex + ey * ey);
-        return Edge(-side);
+        private const float Sector = MathF.PI / 5f;
+        private readonly float px, py;
+
+        private StarFold(float px, float py) => (this.px, this.py) = (px, py);
+
+        public static StarFold Of(float u, float v)
+        {
+            float angle = MathF.Atan2(u, v);
+            float a = MathF.Abs(((angle % (2f * Sector)) + 2f * Sector) % (2f * Sector) - Sector);
+            float d = Length(u, v);
+            return new StarFold(d * MathF.Sin(a), d * MathF.Cos(a));
+        }
+
+        /// <summary>Coverage of the star of outer radius <paramref name="radius"/> (inner radius 0.45 of it).</summary>
+        public float Edge(float radius)
+        {
+            // In the fold the inner corner lies at (0, r) and the tip at angle 36°; test against the edge between them.
+            float r = radius * 0.45f;
+            float tipX = radius * MathF.Sin(Sector), tipY = radius * MathF.Cos(Sector);
+            float ex = tipX, ey = tipY - r;
+            float side = (ex * (py - r) - ey * px) / MathF.Sqrt(ex * ex + ey * ey);
+            return HudPictures.Edge(-side);
+        }
     }
 
     /// <summary>A square icon from a shade over [-1, 1]², 2 × 2 supersampled.</summary>
@@ -283,10 +340,15 @@ public static class HudPictures
                 }
                 pixels[y * size + x] = a > 0f ? ToColor32(new Color(r / a, g / a, b / a, a / 4f)) : default;
             }
+        return Sprite.Create(MakeTexture(name, size, pixels));
+    }
+
+    private static Texture2D MakeTexture(string name, int size, Color32[] pixels)
+    {
         var texture = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp };
         texture.SetPixels32(pixels);
         texture.Apply();
-        return Sprite.Create(texture);
+        return texture;
     }
 
     private static float Edge(float distance) => Math.Clamp(distance * IconSize * 0.5f, 0f, 1f);
