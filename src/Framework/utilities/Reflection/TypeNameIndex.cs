@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using Engine.Runtime;
 
@@ -61,7 +62,8 @@ internal static class TypeNameIndex
                 return null;
             var reader = file.GetMetadataReader();
             var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-            var fullNames = new Dictionary<TypeDefinitionHandle, string>();
+            // Full names by type row (rows count from 1), so that nested types find their declaring type's.
+            var fullNames = new string?[reader.TypeDefinitions.Count + 1];
             foreach (var handle in reader.TypeDefinitions)
             {
                 var definition = reader.GetTypeDefinition(handle);
@@ -80,9 +82,10 @@ internal static class TypeNameIndex
     }
 
     /// <summary>The name the runtime gives the type: "Namespace.Name", or the declaring type's and "+Name" when nested.</summary>
-    private static string FullName(MetadataReader reader, TypeDefinitionHandle handle, TypeDefinition definition, Dictionary<TypeDefinitionHandle, string> known)
+    private static string FullName(MetadataReader reader, TypeDefinitionHandle handle, TypeDefinition definition, string?[] known)
     {
-        if (known.TryGetValue(handle, out var cached))
+        int row = MetadataTokens.GetRowNumber(handle);
+        if (known[row] is { } cached)
             return cached;
         string simpleName = reader.GetString(definition.Name);
         var declaring = definition.GetDeclaringType();
@@ -94,7 +97,7 @@ internal static class TypeNameIndex
             string space = reader.GetString(definition.Namespace);
             fullName = space.Length == 0 ? simpleName : space + "." + simpleName;
         }
-        known[handle] = fullName;
+        known[row] = fullName;
         return fullName;
     }
 
