@@ -63,23 +63,26 @@ public static class Pictures
         var pixels = new Color32[size * size];
         float r = size / 2f;
         var clear = PixelMaths.Pixel(1f, 1f, 1f, 0f);
-        for (int y = 0; y < size; y++)
+        // The picture is the same mirrored top to bottom (the angle only changes sign): the upper rows copy the lower.
+        int half = (size + 1) / 2;
+        for (int y = 0; y < half; y++)
             for (int x = 0; x < size; x++)
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt(dx * dx + dy * dy) / r;
+                pixels[y * size + x] = clear;
                 // Past the rim every ray has faded out.
                 if (d >= 1f)
-                {
-                    pixels[y * size + x] = clear;
                     continue;
-                }
                 float angle = MathF.Atan2(dy, dx);
                 float ray = MathF.Max(0f, MathF.Cos(angle * count));
+                if (ray <= 0f)
+                    continue;
                 float alpha = MathF.Pow(ray, 6f) * PixelMaths.Clamp(1f - d, 0f, 1f) * PixelMaths.Clamp(d * 4f, 0f, 1f);
-                pixels[y * size + x] = clear;
                 pixels[y * size + x].A = PixelMaths.ToByte(alpha);
             }
+        for (int y = half; y < size; y++)
+            Array.Copy(pixels, (size - 1 - y) * size, pixels, y * size, size);
         return Make("starburst", size, size, pixels);
     }
 
@@ -139,8 +142,11 @@ public static class Pictures
 
     private static bool InStar(float x, float y)
     {
-        float angle = MathF.Atan2(y, x) + MathF.PI / 2f;
         float d = MathF.Sqrt(x * x + y * y);
+        // Within the inner radius every direction is inside.
+        if (d < 0.45f)
+            return true;
+        float angle = MathF.Atan2(y, x) + MathF.PI / 2f;
         float sector = MathF.PI * 2f / 5f;
         float a = ((angle % sector) + sector) % sector - sector / 2f;
         // Distance to the star's edge along this direction: between the inner and the outer radius.
