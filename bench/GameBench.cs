@@ -412,6 +412,13 @@ public static class GameBench
             boot ??= FindBoot();
             if (boot?.MetaGame is { Ready: true })
             {
+                // BENCH_SCREENSHOT in the window: the meta game's screen a second after it is ready.
+                if (host is not null && Environment.GetEnvironmentVariable("BENCH_SCREENSHOT") is { Length: > 0 } shot)
+                {
+                    host.RunFrames(59);
+                    host.CaptureScreenshot(shot);
+                    host.RunFrames(1);
+                }
                 var processStart = PrintMoments(moments);
                 Console.WriteLine($"startup first-frame-ms {(firstFrame.Value - processStart).TotalMilliseconds:F0} "
                     + $"ready-ms {(now - processStart).TotalMilliseconds:F0} frames {frame + 1}");

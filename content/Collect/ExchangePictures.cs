@@ -1,3 +1,4 @@
+using Content.UI.Pictures;
 using Engine.Assets;
 using Engine.Maths;
 using Engine.Rendering;
@@ -22,6 +23,8 @@ public static class ExchangePictures
     private static readonly Color Gold = new(1f, 0.8f, 0.15f);
     private static readonly Color DarkGold = new(0.85f, 0.55f, 0.05f);
     private static readonly Color Glow = new(1f, 0.93f, 0.55f);
+    private static readonly Color LitGold = Color.Lerp(Gold, Color.White, 0.3f);
+    private static readonly Color LitDarkGold = Color.Lerp(DarkGold, Color.White, 0.3f);
 
     public static void RegisterAll()
     {
@@ -51,19 +54,21 @@ public static class ExchangePictures
             {
                 float u = (x + 0.5f) / Size * 2f - 1f, v = (y + 0.5f) / Size * 2f - 1f;
                 float glow = MathF.Max(0f, 1f - MathF.Sqrt(u * u + v * v)) * 0.45f;
-                var colour = new Color(Glow.R, Glow.G, Glow.B, glow);
+                var colour = PixelMaths.WithAlpha(Glow, glow);
                 foreach (var (cx, cy, r) in stars)
                 {
                     float lu = (u - cx) / r, lv = (v - cy) / r;
+                    // Outside the unit circle the star (at most 0.98 across its tips) covers nothing.
+                    if (lu * lu + lv * lv > 1f)
+                        continue;
                     float edge = StarEdge(lu, lv, 0.98f);
                     if (edge <= 0f)
                         continue;
-                    var fill = StarEdge(lu, lv, 0.7f) > 0.5f ? Gold : DarkGold;
-                    if (lu < 0f && lv > 0f)
-                        fill = Color.Lerp(fill, Color.White, 0.3f);
-                    colour = Color.Lerp(colour, new Color(fill.R, fill.G, fill.B, 1f), edge);
+                    bool lit = lu < 0f && lv > 0f;
+                    var fill = StarEdge(lu, lv, 0.7f) > 0.5f ? (lit ? LitGold : Gold) : (lit ? LitDarkGold : DarkGold);
+                    colour = Color.Lerp(colour, PixelMaths.WithAlpha(fill, 1f), edge);
                 }
-                pixels[y * Size + x] = new Color32(Byte(colour.R), Byte(colour.G), Byte(colour.B), Byte(colour.A));
+                pixels[y * Size + x] = PixelMaths.Pixel(colour.R, colour.G, colour.B, colour.A);
             }
         var texture = new Texture2D(Size, Size) { Name = name, WrapMode = TextureWrapMode.Clamp };
         texture.SetPixels32(pixels);
@@ -77,8 +82,6 @@ public static class ExchangePictures
         float sector = MathF.PI * 2f / 5f;
         float a = ((angle % sector) + sector) % sector - sector / 2f;
         float edge = radius * (0.48f + 0.52f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2.5f)), 2.2f));
-        return Math.Clamp((edge - MathF.Sqrt(u * u + v * v)) * Size * 0.5f, 0f, 1f);
+        return PixelMaths.Clamp((edge - MathF.Sqrt(u * u + v * v)) * Size * 0.5f, 0f, 1f);
     }
-
-    private static byte Byte(float value) => (byte)Math.Clamp(value * 255f, 0f, 255f);
 }

@@ -1,3 +1,4 @@
+using Content.UI.Pictures;
 using Engine.Assets;
 using Engine.Maths;
 using Engine.Rendering;
@@ -41,14 +42,15 @@ public static class Pictures
         float r = size / 2f;
         var green = new Color(0.22f, 0.78f, 0.33f);
         var gold = new Color(1f, 0.84f, 0.2f);
+        var white = Color.White;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float disc = Math.Clamp(r - d, 0f, 1f);
-                Color c = d > r * 0.86f ? Color.White : green;
-                if (InStar(dx / (r * 0.62f), dy / (r * 0.62f)))
+                float disc = PixelMaths.Clamp(r - d, 0f, 1f);
+                Color c = d > r * 0.86f ? white : green;
+                if (d < r * 0.63f && InStar(dx / (r * 0.62f), dy / (r * 0.62f)))
                     c = gold;
                 pixels[y * size + x] = ToColor32(c, disc);
             }
@@ -60,16 +62,27 @@ public static class Pictures
     {
         var pixels = new Color32[size * size];
         float r = size / 2f;
-        for (int y = 0; y < size; y++)
+        var clear = PixelMaths.Pixel(1f, 1f, 1f, 0f);
+        // The picture is the same mirrored top to bottom (the angle only changes sign): the upper rows copy the lower.
+        int half = (size + 1) / 2;
+        for (int y = 0; y < half; y++)
             for (int x = 0; x < size; x++)
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt(dx * dx + dy * dy) / r;
+                pixels[y * size + x] = clear;
+                // Past the rim every ray has faded out.
+                if (d >= 1f)
+                    continue;
                 float angle = MathF.Atan2(dy, dx);
                 float ray = MathF.Max(0f, MathF.Cos(angle * count));
-                float alpha = MathF.Pow(ray, 6f) * Math.Clamp(1f - d, 0f, 1f) * Math.Clamp(d * 4f, 0f, 1f);
-                pixels[y * size + x] = ToColor32(Color.White, alpha);
+                if (ray <= 0f)
+                    continue;
+                float alpha = MathF.Pow(ray, 6f) * PixelMaths.Clamp(1f - d, 0f, 1f) * PixelMaths.Clamp(d * 4f, 0f, 1f);
+                pixels[y * size + x].A = PixelMaths.ToByte(alpha);
             }
+        for (int y = half; y < size; y++)
+            Array.Copy(pixels, (size - 1 - y) * size, pixels, y * size, size);
         return Make("starburst", size, size, pixels);
     }
 
@@ -79,17 +92,23 @@ public static class Pictures
         var pixels = new Color32[size * size];
         float r = size / 2f;
         var skin = new Color(1f, 0.8f, 0.62f);
+        var visor = new Color(0.15f, 0.2f, 0.3f);
+        var white = Color.White;
+        var shade = background * 0.8f;
         bool random = id == "Random";
         for (int y = 0; y < size; y++)
+        {
+            // The ground darkens towards the bottom: one colour per row.
+            var ground = Color.Lerp(shade, background, (y + 0.5f) / size);
             for (int x = 0; x < size; x++)
             {
                 float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float disc = Math.Clamp(r - d, 0f, 1f);
-                Color c = Color.Lerp(background * 0.8f, background, v);
+                float disc = PixelMaths.Clamp(r - d, 0f, 1f);
+                Color c = ground;
                 if (d > r * 0.9f)
-                    c = Color.White;
+                    c = white;
                 else if (random)
                 {
                     if (InQuestionMark(u, v))
@@ -104,10 +123,11 @@ public static class Pictures
                     if (head < 0.17f)
                         c = v > 0.6f ? suit : skin;
                     if (head < 0.17f && v > 0.52f && v < 0.6f && MathF.Abs(u - 0.5f) < 0.12f)
-                        c = new Color(0.15f, 0.2f, 0.3f);
+                        c = visor;
                 }
                 pixels[y * size + x] = ToColor32(c, disc);
             }
+        }
         return Make("badge-" + id, size, size, pixels);
     }
 
@@ -122,8 +142,11 @@ public static class Pictures
 
     private static bool InStar(float x, float y)
     {
-        float angle = MathF.Atan2(y, x) + MathF.PI / 2f;
         float d = MathF.Sqrt(x * x + y * y);
+        // Within the inner radius every direction is inside.
+        if (d < 0.45f)
+            return true;
+        float angle = MathF.Atan2(y, x) + MathF.PI / 2f;
         float sector = MathF.PI * 2f / 5f;
         float a = ((angle % sector) + sector) % sector - sector / 2f;
         // Distance to the star's edge along this direction: between the inner and the outer radius.
@@ -133,9 +156,7 @@ public static class Pictures
 
     private static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
 
-    private static Color32 ToColor32(Color c, float alpha) => new(
-        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
+    private static Color32 ToColor32(Color c, float alpha) => PixelMaths.Pixel(c.R, c.G, c.B, alpha);
 
     private static Sprite Make(string name, int width, int height, Color32[] pixels)
     {

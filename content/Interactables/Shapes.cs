@@ -16,8 +16,10 @@ public static class Shapes
 {
     private static EngineContext? cachedFor;
     private static Material? opaque;
-    private static readonly Dictionary<(PrimitiveType, Color), Mesh> meshes = new();
-    private static readonly Dictionary<(PrimitiveType, Color), Mesh> lowPolyMeshes = new();
+    // Short lists looked up by shape and colour (a few dozen entries, filled while templates are built): a dictionary
+    // keyed by a colour would have its code compiled for that key at start-up.
+    private static readonly List<Shared<Mesh>> meshes = new();
+    private static readonly List<Shared<Mesh>> lowPolyMeshes = new();
     private static Mesh? lowPolySphere;
     private static Mesh? lowPolyCylinder;
 
@@ -26,7 +28,25 @@ public static class Shapes
 
     /// <summary>Rings from pole to pole of a low-poly sphere (the shared one has 10).</summary>
     public const int LowPolyRings = 7;
-    private static readonly Dictionary<Color, Material> glass = new();
+    private static readonly List<Shared<Material>> glass = new();
+
+    /// <summary>A cached item made for one shape and colour.</summary>
+    private sealed class Shared<T>(PrimitiveType type, Color color, T item)
+        where T : class
+    {
+        private readonly PrimitiveType type = type;
+        private readonly Color color = color;
+        private readonly T item = item;
+
+        /// <summary>The item of the first entry for this shape and colour (colours equal in every channel), or null.</summary>
+        public static T? Find(List<Shared<T>> list, PrimitiveType type, Color color)
+        {
+            foreach (var entry in list)
+                if (entry.type == type && entry.color.Equals(color))
+                    return entry.item;
+            return null;
+        }
+    }
 
     /// <summary>The one white lit material every opaque part draws with; colour comes from the vertices.</summary>
     public static Material Opaque
@@ -42,8 +62,9 @@ public static class Shapes
     public static Material Glass(Color color)
     {
         Refresh();
-        if (!glass.TryGetValue(color, out var material))
-            glass.Add(color, material = new Material(ShaderKind.Transparent) { Name = "Glass", Color = color });
+        var material = Shared<Material>.Find(glass, default, color);
+        if (material is null)
+            glass.Add(new Shared<Material>(default, color, material = new Material(ShaderKind.Transparent) { Name = "Glass", Color = color }));
         return material;
     }
 
@@ -51,14 +72,15 @@ public static class Shapes
     public static Mesh Coloured(PrimitiveType type, Color color)
     {
         Refresh();
-        if (!meshes.TryGetValue((type, color), out var mesh))
+        var mesh = Shared<Mesh>.Find(meshes, type, color);
+        if (mesh is null)
         {
             var source = PrimitiveMeshes.Get(type);
             mesh = new Mesh(source) { Name = $"{type} {color}" };
             var colors = new Color[mesh.VertexCount];
             Array.Fill(colors, color);
             mesh.SetColors(colors);
-            meshes.Add((type, color), mesh);
+            meshes.Add(new Shared<Mesh>(type, color, mesh));
         }
         return mesh;
     }
@@ -72,7 +94,8 @@ public static class Shapes
         if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder))
             return Coloured(type, color);
         Refresh();
-        if (!lowPolyMeshes.TryGetValue((type, color), out var mesh))
+        var mesh = Shared<Mesh>.Find(lowPolyMeshes, type, color);
+        if (mesh is null)
         {
             var source = type == PrimitiveType.Sphere
                 ? lowPolySphere ??= PrimitiveMeshes.CreateSphere(0.5f, LowPolySegments, LowPolyRings)
@@ -81,7 +104,7 @@ public static class Shapes
             var colors = new Color[mesh.VertexCount];
             Array.Fill(colors, color);
             mesh.SetColors(colors);
-            lowPolyMeshes.Add((type, color), mesh);
+            lowPolyMeshes.Add(new Shared<Mesh>(type, color, mesh));
         }
         return mesh;
     }

@@ -34,9 +34,15 @@ public static class UnlockCatalogue
         for (int i = 0; i < Entries.Length; i++)
         {
             var (template, level, key, _, colour) = Entries[i];
+            // Rewards of one colour share their icon.
+            Texture2D? icon = null;
+            for (int earlier = 0; earlier < i && icon is null; earlier++)
+                if (Entries[earlier].Colour.Equals(colour))
+                    icon = rewards[earlier].rewardImage;
+            icon ??= Icon(colour);
             var prefab = Resources.Load<GameObject>(InteractableTemplates.PathOf(template))
                 ?? throw new InvalidOperationException($"The interactable template '{template}' is not registered: call InteractableTemplates.Register first.");
-            rewards[i] = new UnlockManager.LevelUpReward { rewardName = key, unlockLevel = level, rewardImage = Icon(colour), rewardPrefab = prefab };
+            rewards[i] = new UnlockManager.LevelUpReward { rewardName = key, unlockLevel = level, rewardImage = icon, rewardPrefab = prefab };
         }
         return rewards;
     }
@@ -52,22 +58,27 @@ public static class UnlockCatalogue
     public static Texture2D Icon(Color colour)
     {
         var icon = new Texture2D(IconSize, IconSize) { Name = "Unlock icon" };
+        var pixels = new Color32[IconSize * IconSize];
+        Color32 clear = new Color(0f, 0f, 0f, 0f);
+        Color32 ring = Color.White;
+        var centre = Color.Lerp(colour, Color.White, 0.45f);
         float c = (IconSize - 1) / 2f;
-        for (int y = 0; y < IconSize; y++)
+        // The badge is the same mirrored either way: one quarter is worked out and copied to the other three.
+        int half = (IconSize + 1) / 2;
+        for (int y = 0; y < half; y++)
         {
-            for (int x = 0; x < IconSize; x++)
+            for (int x = 0; x < half; x++)
             {
                 float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-                Color pixel;
-                if (d > 1f)
-                    pixel = new Color(0f, 0f, 0f, 0f);
-                else if (d > 0.86f)
-                    pixel = Color.White;
-                else
-                    pixel = Color.Lerp(Color.Lerp(colour, Color.White, 0.45f), colour, d / 0.86f);
-                icon.SetPixel(x, y, pixel);
+                Color32 pixel = d > 1f ? clear : d > 0.86f ? ring : Color.Lerp(centre, colour, d / 0.86f);
+                int mirroredX = IconSize - 1 - x, mirroredY = IconSize - 1 - y;
+                pixels[y * IconSize + x] = pixel;
+                pixels[y * IconSize + mirroredX] = pixel;
+                pixels[mirroredY * IconSize + x] = pixel;
+                pixels[mirroredY * IconSize + mirroredX] = pixel;
             }
         }
+        icon.SetPixels32(pixels);
         icon.Apply();
         return icon;
     }

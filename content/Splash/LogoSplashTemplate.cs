@@ -52,7 +52,7 @@ public static class LogoSplashTemplate
         var message = Text(bootError, "Message", "Something went wrong while starting the game.", 48f, Color.White, new Vector2(0f, 110f), new Vector2(880f, 260f));
         var buttonRect = UiWidgets.Rect(bootError, "ReportButton", new Vector2(0f, -160f), new Vector2(640f, 150f));
         var buttonImage = buttonRect.GameObject.AddComponent<Image>();
-        buttonImage.Sprite = ProceduralSprites.RoundedRectangle(UiWidgets.CornerRadius);
+        buttonImage.Sprite = UiWidgets.RoundedSprite();
         buttonImage.ImageType = Image.Type.Sliced;
         var button = buttonRect.GameObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Maths;
 using Engine.Objects;
+using Engine.Runtime;
 using Engine.UI;
 using Engine.UI.Text;
 using Tarvo.Localisation;
@@ -21,6 +22,21 @@ public static class UiWidgets
     public const int CornerRadius = 24;
 
     public const string FontPath = "Fonts/Lato-Bold";
+
+    private static EngineContext? roundedFor;
+    private static Sprite? rounded;
+
+    /// <summary>The white rounded sprite of <see cref="CornerRadius"/>, with slicing borders at its corners: one per engine, shared by every rounded image.</summary>
+    public static Sprite RoundedSprite()
+    {
+        var context = EngineContext.Current;
+        if (rounded is null || !ReferenceEquals(roundedFor, context) || !Object.IsAlive(rounded))
+        {
+            rounded = ProceduralSprites.RoundedRectangle(CornerRadius);
+            roundedFor = context;
+        }
+        return rounded;
+    }
 
     /// <summary>An overlay canvas scaled by a <see cref="TarvoCanvasScaler"/> in Auto1080p (expand) with a ray caster.</summary>
     /// <remarks>The object is built inactive and activated last, so the scaler picks its reference when it wakes.</remarks>
@@ -64,7 +80,7 @@ public static class UiWidgets
     public static TarvoImage RoundedImage(Transform parent, string name, Vector2 position, Vector2 size, Color colour)
     {
         var image = Rect(parent, name, position, size).GameObject.AddComponent<TarvoImage>();
-        image.sprite = ProceduralSprites.RoundedRectangle(CornerRadius);
+        image.sprite = RoundedSprite();
         image.type = TarvoImage.Type.Sliced;
         image.Color = colour;
         return image;

@@ -234,7 +234,7 @@ public static class IncrementalDialogues
         price.RaycastTarget = false;
         iap.priceText = Plain(price.Transform, "Price", 46f, Color.White, Vector2.Zero, new Vector2(250f, 70f));
         var banner = UiWidgets.Rect(image.Transform, "Banner", new Vector2(0f, 175f), new Vector2(300f, 56f)).GameObject.AddComponent<Image>();
-        banner.Sprite = ProceduralSprites.RoundedRectangle(UiWidgets.CornerRadius);
+        banner.Sprite = UiWidgets.RoundedSprite();
         banner.ImageType = Image.Type.Sliced;
         banner.Color = QuitRed;
         banner.RaycastTarget = false;

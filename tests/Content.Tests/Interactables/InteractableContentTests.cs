@@ -1,5 +1,6 @@
 using Content.Interactables;
 using Engine.Assets;
+using Engine.Maths;
 using Engine.Objects;
 using Engine.Physics;
 using Game;
@@ -118,6 +119,35 @@ public sealed class InteractableContentTests
         UnlockCatalogue.Fill(manager);
         Assert.Single(manager.availableRewards(1));
         Assert.Equal(9, manager.allUnlockables().Length);
+    }
+
+    [Fact]
+    public void TheCatalogueIcons_AreOnePerColour_AndRingedDiscsOfTheirColour()
+    {
+        using var world = new EngineWorld();
+        ContentRegistry.RegisterAll();
+
+        var rewards = UnlockCatalogue.Rewards();
+
+        for (int i = 0; i < rewards.Length; i++)
+            for (int j = 0; j < i; j++)
+                Assert.Equal(UnlockCatalogue.Entries[i].Colour.Equals(UnlockCatalogue.Entries[j].Colour), ReferenceEquals(rewards[i].rewardImage, rewards[j].rewardImage));
+        const int size = UnlockCatalogue.IconSize;
+        foreach (var (entry, icon) in UnlockCatalogue.Entries.Zip(rewards.Select(r => r.rewardImage!)))
+        {
+            // Centre: the colour lightened; inside the ring: white; corners: clear. Every quarter mirrors the others.
+            Color32 lightened = Color.Lerp(entry.Colour, Color.White, 0.45f), centre = icon.GetPixel(size / 2, size / 2);
+            Assert.True(Math.Abs(lightened.R - centre.R) <= 2 && Math.Abs(lightened.G - centre.G) <= 2 && Math.Abs(lightened.B - centre.B) <= 2,
+                $"{entry.Template}: centre {centre}, lightened colour {lightened}");
+            Assert.Equal((Color32)Color.White, (Color32)icon.GetPixel(size / 2, 2));
+            Assert.Equal(0, ((Color32)icon.GetPixel(0, 0)).A);
+            for (int y = 0; y < size; y += 7)
+                for (int x = 0; x < size; x += 5)
+                {
+                    Assert.Equal((Color32)icon.GetPixel(x, y), (Color32)icon.GetPixel(size - 1 - x, y));
+                    Assert.Equal((Color32)icon.GetPixel(x, y), (Color32)icon.GetPixel(x, size - 1 - y));
+                }
+        }
     }
 
     [Fact]

@@ -12,6 +12,23 @@ namespace Content.Tests.UI;
 public sealed class UiWidgetsTests
 {
     [Fact]
+    public void RoundedImages_ShareOneSlicedSprite_MadeAgainForANewEngine()
+    {
+        Sprite first;
+        using (new EngineWorld())
+        {
+            var root = new GameObject("root").Transform;
+            var a = UiWidgets.RoundedImage(root, "A", Vector2.Zero, new Vector2(100f, 50f), Color.White);
+            var b = UiWidgets.RoundedImage(root, "B", Vector2.Zero, new Vector2(300f, 80f), Color.Black);
+            first = a.sprite!;
+            Assert.Same(first, b.sprite);
+            Assert.Equal(new Vector4(UiWidgets.CornerRadius, UiWidgets.CornerRadius, UiWidgets.CornerRadius, UiWidgets.CornerRadius), first.Border);
+        }
+        using (new EngineWorld())
+            Assert.NotSame(first, UiWidgets.RoundedSprite());
+    }
+
+    [Fact]
     public void EveryRegisteredScene_AuthorsOnlyWidgetValuesInRange()
     {
         foreach (var name in ContentRegistry.SceneNames)

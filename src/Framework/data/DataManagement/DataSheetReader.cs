@@ -42,9 +42,6 @@ public static class DataSheetReader
     public const char ElementSeparator = '|';
 
     private static readonly Assembly EngineAssembly = typeof(Engine.Objects.Object).Assembly;
-    private static readonly object typeCacheGate = new();
-    private static List<Type>? recordTypes;
-    private static int recordTypesAssemblyCount;
 
     /// <summary>Reads the comma-separated file at <paramref name="path"/> into <paramref name="asset"/>; the sheet is named after the file.</summary>
     /// <exception cref="DataSheetFormatException">The sheet cannot be read.</exception>
@@ -81,25 +78,16 @@ public static class DataSheetReader
 
     private static bool IsTypeRow(string[] row) => row.Length > 0 && row[0].Trim() == TypeMarker;
 
-    /// <summary>The concrete program record types; scanned again when assemblies were loaded since.</summary>
+    /// <summary>The concrete program record types named <paramref name="name"/> (simply or in full).</summary>
     /// <remarks>
-    /// Only the framework and the assemblies that refer to it are scanned: a type of any other is never admitted, and
-    /// the engine's types cannot derive from a record type.
+    /// Only the framework and the assemblies that refer to it are searched: a type of any other is never admitted, and
+    /// the engine's types cannot derive from a record type. Only the types of that name are loaded.
     /// </remarks>
-    private static List<Type> RecordTypes()
-    {
-        lock (typeCacheGate)
-        {
-            int assemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
-            if (recordTypes is null || assemblyCount != recordTypesAssemblyCount)
-            {
-                recordTypes = LoadedTypes.Find(assembly => assembly != EngineAssembly && ProgramTypeBinder.IsProgramAssembly(assembly), type => typeof(DataStorageNode).IsAssignableFrom(type) && !type.IsAbstract
-                    && !type.ContainsGenericParameters && ProgramTypeBinder.IsAdmitted(type));
-                recordTypesAssemblyCount = assemblyCount;
-            }
-            return recordTypes;
-        }
-    }
+    private static List<Type> RecordTypesNamed(string name) =>
+        TypeNameIndex.Find(assembly => assembly != EngineAssembly && ProgramTypeBinder.IsProgramAssembly(assembly), name)
+            .Where(type => typeof(DataStorageNode).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters
+                && ProgramTypeBinder.IsAdmitted(type))
+            .ToList();
 
     /// <summary>How one header cell is read.</summary>
     private sealed record Column(int Index, string Header, FieldInfo? Field, bool IsId);
@@ -174,7 +162,7 @@ public static class DataSheetReader
             if (name.Length == 0)
                 throw Error(rowNumber, null, $"the \"{TypeMarker}\" row names no record type in its second cell.");
             var baseType = asset.BaseNodeType;
-            var matches = RecordTypes().Where(type => baseType.IsAssignableFrom(type) && (type.Name == name || type.FullName == name)).ToList();
+            var matches = RecordTypesNamed(name).Where(type => baseType.IsAssignableFrom(type)).ToList();
             if (matches.Count == 1)
                 return matches[0];
             if (matches.Count == 0)

@@ -101,7 +101,24 @@ public sealed class DataSheetReaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Framework.Tests.Data.DataManagement.Twin", "Framework.Tests.Data.DataManagement.Twin")]
+    [InlineData("Framework.Tests.Data.DataManagement.Other.Twin", "Framework.Tests.Data.DataManagement.Other.Twin")]
+    [InlineData("Inner", "Framework.Tests.Data.DataManagement.RecordHolder+Inner")]
+    [InlineData("Framework.Tests.Data.DataManagement.RecordHolder+Inner", "Framework.Tests.Data.DataManagement.RecordHolder+Inner")]
+    public void TypeRows_NameARecordTypeSimplyOrInFull_NestedOnesWithAPlus(string name, string fullName)
+    {
+        var asset = Read<ConfigurationDataStorageAsset>($"#type,{name}\n#id\na\n");
+        var record = Assert.Single(asset.mapEntryList.SelectMany(entry => entry.value));
+        Assert.Equal(fullName, record.GetType().FullName);
+    }
+
+    [Theory]
     [InlineData("title\nx\n", 1, null, "expected a \"#type,RecordType\" row")]
+    [InlineData("#type,Abstract\n#id\n", 1, null, "no concrete record type named \"Abstract\"")]
+    [InlineData("#type,RecordHolder\n#id\n", 1, null, "no concrete record type named \"RecordHolder\"")]
+    [InlineData("#type,twin\n#id\n", 1, null, "no concrete record type named \"twin\"")]
+    [InlineData("#type,<>c\n#id\n", 1, null, "no concrete record type named \"<>c\"")]
+    [InlineData("#type,Twin\n#id\n", 1, null, "(Framework.Tests.Data.DataManagement.Twin, Framework.Tests.Data.DataManagement.Other.Twin); give the full name")]
     [InlineData("#type\ntitle\n", 1, null, "names no record type")]
     [InlineData("#type,Missing\ntitle\n", 1, null, "no concrete record type named \"Missing\" derives from ConfigurationDataStorageNode")]
     [InlineData("#type,MetaRecord\nnote\n", 1, null, "no concrete record type named \"MetaRecord\"")]

@@ -55,6 +55,19 @@ namespace Framework.Tests.Data.DataManagement
         public override string GetDisplayName(int index, List<DataStorageNode> nodeList) => "twin";
     }
 
+    /// <summary>Holds a record class nested in it, and an abstract one no sheet can name.</summary>
+    public static class RecordHolder
+    {
+        public sealed class Inner : ConfigurationDataStorageNode
+        {
+            public override string GetDisplayName(int index, List<DataStorageNode> nodeList) => "inner";
+        }
+
+        public abstract class Abstract : ConfigurationDataStorageNode
+        {
+        }
+    }
+
     public sealed class LevelRecord : ApplicationDataStorageNode
     {
         public int level;

@@ -8,7 +8,7 @@ public sealed class LoadedTypesTests
 {
     // Writes an assembly whose one class derives from a class of a second assembly that is not shipped next to it,
     // as happens with a package whose optional dependency is missing.
-    private static string WritePartlyLoadableAssembly()
+    internal static string WritePartlyLoadableAssembly()
     {
         string folder = Path.Combine(Path.GetTempPath(), "cannonball-tests", "partly-loadable-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
