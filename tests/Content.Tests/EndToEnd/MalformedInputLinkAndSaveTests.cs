@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Runtime;
 using Engine.Storage;
 using Template;
@@ -44,7 +43,7 @@ public sealed class MalformedInputLinkAndSaveTests
         Preferences.SetString(TemplateSaveGameManager.ContentsKey, text);
         Preferences.Save();
         game.StartUntilReady();
-        int processes = Process.GetProcesses().Length;
+        int children = ChildProcesses();
         int logged = game.World.Log.Count;
 
         var saved = new TemplateSaveGameManager.Game(false, TemplateSaveGameManager.DirectContents, what);
@@ -54,11 +53,43 @@ public sealed class MalformedInputLinkAndSaveTests
         // The JSON reader logs its error once; the game's constructor keeps it and returns.
         var line = Assert.Single(game.World.Log.Skip(logged));
         Assert.Contains(saved.DeserialiseException!.Message, line);
-        Assert.True(Process.GetProcesses().Length <= processes);
+        Assert.True(ChildProcesses() <= children);
         Assert.Equal(text, TemplateSaveGameManager.DirectContents);
         Preferences.Save();
         Assert.Contains("TemplateSaveGameManager_Contents", File.ReadAllText(game.PreferencesPath));
         Assert.Equal(text, Preferences.GetString(TemplateSaveGameManager.ContentsKey));
         Assert.True(game.Meta.Ready);
+    }
+
+    /// <summary>Processes whose parent is this test process (other programs on the machine come and go meanwhile).</summary>
+    private static int ChildProcesses()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+        int self = Environment.ProcessId;
+        int count = 0;
+        foreach (var folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), out _))
+                continue;
+            string stat;
+            try
+            {
+                stat = File.ReadAllText(Path.Combine(folder, "stat"));
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                continue;
+            }
+            // "pid (name) state ppid ...": the name may hold spaces and brackets, so read after its last ')'.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            if (fields.Length > 1 && int.TryParse(fields[1], out int parent) && parent == self)
+                count++;
+        }
+        return count;
     }
 }
