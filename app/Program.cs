@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        JitProfile.Start(AppContext.BaseDirectory);
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -359,6 +359,8 @@ public static class GameBench
     /// </remarks>
     public static int RunStartupChild(string folder, bool window)
     {
+        // As the app starts: with the start-up JIT profile kept beside the build.
+        App.JitProfile.Start(AppContext.BaseDirectory);
         var moments = new List<(DateTime At, Func<double, string> Line)>();
         Application.PersistentDataPath = folder;
         Engine.Services.Device.DeviceLocale.CountryOverride = "BR";

@@ -27,10 +27,12 @@ public abstract class DataAsset : Object
         ArgumentNullException.ThrowIfNull(type);
         if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a concrete data-asset type.", nameof(type));
-        var constructor = type.GetConstructor(
+        _ = type.GetConstructor(
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
             Type.EmptyTypes) ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor.");
-        return (DataAsset)constructor.Invoke(null);
+        // Through the activator, which compiles no invoke stub per type; the constructor's errors come wrapped in a
+        // TargetInvocationException, as from the constructor's info.
+        return (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     /// <summary>Runs the creation and enable hooks; loaders call it once the fields are filled.</summary>

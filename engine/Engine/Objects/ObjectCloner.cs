@@ -102,7 +102,11 @@ internal static class ObjectCloner
         {
             object instance;
             var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            instance = constructor is not null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
+            // The activator calls the constructor directly; invoking the constructor's info would compile a stub
+            // per type. Either way what the constructor throws arrives wrapped in a TargetInvocationException.
+            instance = constructor is not null
+                ? Activator.CreateInstance(type, nonPublic: true)!
+                : RuntimeHelpers.GetUninitializedObject(type);
             CopyFields(value, instance, map, depth + 1);
             return instance;
         }

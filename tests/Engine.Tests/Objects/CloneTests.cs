@@ -111,4 +111,63 @@ public sealed class CloneTests
         Assert.Throws<MissingFieldException>(() => SerializedFields.Set(wiring, "notSaved", 1));
         Assert.Throws<ArgumentException>(() => SerializedFields.Set(wiring, "secret", "text"));
     }
+    [Serializable]
+    public sealed class MadeByConstructor
+    {
+        public int Level;
+        [NonSerialized] public bool Constructed;
+        private MadeByConstructor() => Constructed = true;
+        public static MadeByConstructor Make(int level) => new() { Level = level };
+    }
+
+    [Serializable]
+    public sealed class Exploding
+    {
+        public static bool Armed;
+        public int Level;
+        public Exploding()
+        {
+            if (Armed)
+                throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Holder : ScriptBehaviour
+    {
+        public MadeByConstructor? Made;
+        public Exploding? Bomb;
+    }
+
+    [Fact]
+    public void Instantiate_CopiesSavedObjectsThroughTheirPrivateConstructor()
+    {
+        using var world = new TestWorld();
+        var holder = GameObject.CreateTemplate("holder").AddComponent<Holder>();
+        holder.Made = MadeByConstructor.Make(4);
+        holder.Made.Constructed = false;
+
+        var copy = Object.Instantiate(holder);
+
+        Assert.NotSame(holder.Made, copy.Made);
+        Assert.True(copy.Made!.Constructed);
+        Assert.Equal(4, copy.Made.Level);
+    }
+
+    [Fact]
+    public void Instantiate_WrapsTheConstructorsError_WhenASavedObjectsConstructorThrows()
+    {
+        using var world = new TestWorld();
+        var holder = GameObject.CreateTemplate("holder").AddComponent<Holder>();
+        holder.Bomb = new Exploding { Level = 1 };
+        Exploding.Armed = true;
+        try
+        {
+            var error = Assert.Throws<System.Reflection.TargetInvocationException>(() => Object.Instantiate(holder));
+            Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
+        }
+        finally
+        {
+            Exploding.Armed = false;
+        }
+    }
 }
