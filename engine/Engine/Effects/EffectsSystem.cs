@@ -22,12 +22,17 @@ internal sealed class EffectsSystem
             var context = EngineContext.Current;
             var system = context.GetService<EffectsSystem>();
             if (!system.registered)
-            {
-                system.registered = true;
-                context.Loop.AddSystem(FrameStage.AfterLateUpdate, _ => system.Tick(), order: 0);
-            }
+                system.Register(context);
             return system;
         }
+    }
+
+    /// <summary>Ticks the effects once per frame after the late updates.</summary>
+    /// <remarks>Kept apart from <see cref="Current"/>: a lambda there would capture its local and cost every call an allocation.</remarks>
+    private void Register(EngineContext context)
+    {
+        registered = true;
+        context.Loop.AddSystem(FrameStage.AfterLateUpdate, _ => Tick(), order: 0);
     }
 
     private void Tick()

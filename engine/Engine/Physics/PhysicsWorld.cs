@@ -406,6 +406,12 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             body = Jitter.CreateRigidBody();
             ReserveContacts(body);
             ReservePair();
+            if (++bodiesMade > stepRoom)
+            {
+                int previous = stepRoom;
+                stepRoom = Math.Max(MinimumStepRoom, 2 * stepRoom);
+                ReserveStepRoom(Jitter, previous, stepRoom);
+            }
             if (!bodyDefaults.Known)
             {
                 bodyDefaults = new BodyDefaults
@@ -464,6 +470,89 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             contacts.EnsureCapacity(ReservedContacts);
         if (connectionListField?.GetValue(body) is List<JBody> connections)
             connections.EnsureCapacity(ReservedConnections);
+    }
+
+    /// <summary>The library bodies made so far.</summary>
+    private int bodiesMade;
+
+    /// <summary>The bodies the step's working lists have room for; doubled as bodies are made.</summary>
+    private int stepRoom;
+
+    /// <summary>The room the step's working lists get with the first body.</summary>
+    private const int MinimumStepRoom = 32;
+
+    private const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+
+    /// <summary>The world's lists a step fills with bodies, islands or contact pairs: swept bodies, their shapes, queries and contacts, arbiters to hand out, pool and wake.</summary>
+    private static readonly System.Reflection.FieldInfo?[] stepCollectionFields = Array.ConvertAll(
+        new[] { "ccdBodies", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs", "dispatchArbiters", "retiredArbiters", "arbiterPool", "inactivateIslands" },
+        name => typeof(JWorld).GetField(name, Private));
+
+    /// <summary>The world's array-backed bags a step fills with arbiters made or broken.</summary>
+    private static readonly System.Reflection.FieldInfo?[] stepBagFields = Array.ConvertAll(
+        new[] { "deferredArbiters", "brokenArbiters" }, name => typeof(JWorld).GetField(name, Private));
+
+    /// <summary>The broad phase's bag of proxies that moved in a step.</summary>
+    private static readonly System.Reflection.FieldInfo? movedProxiesField =
+        typeof(Jitter2.Collision.DynamicTree).GetField("movedProxies", Private);
+
+    /// <summary>The world's spare arbiters, handed out as pairs of bodies start touching.</summary>
+    private static readonly System.Reflection.FieldInfo? arbiterPoolField = typeof(JWorld).GetField("arbiterPool", Private);
+
+    /// <summary>The world's arbiter table, split into shards of dictionaries.</summary>
+    private static readonly System.Reflection.FieldInfo? arbiterTableField = typeof(JWorld).GetField("arbiters", Private);
+
+    /// <summary>
+    /// Makes room for <paramref name="bodies"/> bodies in the lists the library's step fills, which otherwise grow the
+    /// first time a flight reaches a new number of contacts, swept bodies or sleeping islands (they start with room for
+    /// four or none), and adds a spare arbiter for each body from <paramref name="previous"/> on.
+    /// </summary>
+    /// <remarks>
+    /// Called as bodies are made, outside a step. None of the lists is public in the library; when a version keeps
+    /// them elsewhere or in another form this does nothing for them.
+    /// </remarks>
+    private static void ReserveStepRoom(JWorld world, int previous, int bodies)
+    {
+        foreach (var field in stepCollectionFields)
+            EnsureCapacity(field?.GetValue(world), bodies);
+        foreach (var field in stepBagFields)
+            EnsureBagCapacity(field?.GetValue(world), bodies);
+        EnsureBagCapacity(movedProxiesField?.GetValue(world.DynamicTree), bodies);
+        // One spare arbiter per body: the library makes one whenever its pool is empty as a pair starts touching.
+        if (arbiterPoolField?.GetValue(world) is Stack<Arbiter> spareArbiters)
+        {
+            for (int i = previous; i < bodies; i++)
+            {
+                if (Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter arbiter)
+                    spareArbiters.Push(arbiter);
+            }
+        }
+        if (arbiterTableField?.GetValue(world) is { } table
+            && table.GetType().GetField("dictionaries", Private)?.GetValue(table) is System.Collections.IList shards)
+        {
+            // Pairs spread over the shards by hash: each gets an even share of two per body, with some slack.
+            int perShard = 4 + 2 * bodies / Math.Max(1, shards.Count);
+            foreach (var shard in shards)
+                EnsureCapacity(shard, perShard);
+        }
+    }
+
+    /// <summary>Calls the collection's own EnsureCapacity (lists, stacks, sets, dictionaries).</summary>
+    private static void EnsureCapacity(object? collection, int capacity)
+    {
+        if (collection?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) }) is { } method)
+            method.Invoke(collection, new object[] { capacity });
+    }
+
+    /// <summary>Widens a bag's backing array to <paramref name="capacity"/>, keeping what it holds in place, as its own growth does.</summary>
+    private static void EnsureBagCapacity(object? bag, int capacity)
+    {
+        if (bag?.GetType().GetField("array", Private) is not { } field || field.GetValue(bag) is not Array array
+            || array.Length >= capacity)
+            return;
+        var wider = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
+        Array.Copy(array, wider, array.Length);
+        field.SetValue(bag, wider);
     }
 
     /// <summary>Keeps a body whose owner left for the next <see cref="RentBody"/>: static, untagged, without shapes, joints or contacts.</summary>

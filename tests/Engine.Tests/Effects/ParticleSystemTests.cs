@@ -236,6 +236,30 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void SwitchingASystemOffAndOn_AllocatesNothingOnceWarm_AndItEmitsAgainOnceOn()
+    {
+        using var world = new TestWorld();
+        var system = NewSystem(s => s.Emission.RateOverTime = 8f);
+        world.Frames(2, Frame);
+        system.GameObject.SetActive(false);
+        system.GameObject.SetActive(true);
+        world.Frames(1, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            system.GameObject.SetActive(false);
+            system.GameObject.SetActive(true);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(0, system.ParticleCount);
+        world.Frames(4, Frame);
+        Assert.Equal(4, system.ParticleCount);
+    }
+
+    [Fact]
     public void StartDelay_HoldsEmissionBack()
     {
         using var world = new TestWorld();
