@@ -24,6 +24,10 @@ public class LocalisationString
     [JsonIgnore]
     public ILocalisationConverter? converter;
 
+    /// <summary>"*" + the key, made once per key for the reads without a converter.</summary>
+    [NonSerialized]
+    private string? unboundValue;
+
     /// <summary>An empty key and no converter.</summary>
     public LocalisationString()
         : this(string.Empty)
@@ -53,10 +57,11 @@ public class LocalisationString
             ArgumentNullException.ThrowIfNull(value);
             localisationKey = value;
             localisationValue = null;
+            unboundValue = null;
         }
     }
 
-    /// <summary>The cached translation; else the converter's, which is then cached; else "*" + the key, not cached.</summary>
+    /// <summary>The cached translation; else the converter's, which is then cached; else "*" + the key, which a converter given later replaces.</summary>
     /// <remarks>In an editor outside play mode, without a converter, the text is empty.</remarks>
     [SerialiseIgnore]
     [JsonIgnore]
@@ -68,7 +73,12 @@ public class LocalisationString
                 return localisationValue;
             if (converter is not null)
                 return localisationValue = converter.ConvertLocalisationText(localisationKey);
-            return Application.IsEditor && !Application.IsPlaying ? string.Empty : "*" + localisationKey;
+            if (Application.IsEditor && !Application.IsPlaying)
+                return string.Empty;
+            // A text shown every frame before it is bound makes its marked form once, not once a read.
+            if (unboundValue is null || !unboundValue.AsSpan(1).SequenceEqual(localisationKey))
+                unboundValue = "*" + localisationKey;
+            return unboundValue;
         }
     }
 
@@ -87,6 +97,7 @@ public class LocalisationString
         ArgumentNullException.ThrowIfNull(other);
         localisationKey = other.localisationKey;
         localisationValue = null;
+        unboundValue = null;
     }
 
     /// <summary>Drops the cached translation, so that the next <see cref="Value"/> translates again (after a language change).</summary>

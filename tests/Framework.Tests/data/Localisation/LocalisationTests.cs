@@ -165,6 +165,14 @@ public sealed class LocalisationTests : IDisposable
         LocalisationString text = "loc_unbound";
         Assert.Equal("*loc_unbound", text.Value);
         Assert.Null(text.localisationValue);
+        // Read every frame while unbound: one marked string, made again only for another key, however it is set.
+        Assert.Same(text.Value, text.Value);
+        text.Key = "loc_other";
+        Assert.Equal("*loc_other", text.Value);
+        text.localisationKey = "loc_third";
+        Assert.Equal("*loc_third", text.Value);
+        text.Copy(new LocalisationString("loc_unbound"));
+        Assert.Equal("*loc_unbound", text.Value);
 
         var converter = new CountingConverter("?");
         text.Initialise(converter);
