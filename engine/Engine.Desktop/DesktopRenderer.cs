@@ -82,12 +82,8 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         // The rest of the world goes to the rasteriser now, so it works on it while the overlays are built and drawn.
         RL.Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
-        if (overlays.Count > 0)
-        {
-            RL.Rlgl.DrawRenderBatchActive();
-            foreach (var overlay in overlays)
-                overlay.Draw(width, height);
-        }
+        foreach (var overlay in overlays)
+            overlay.Draw(width, height);
         RL.Rlgl.DrawRenderBatchActive();
         if (registry.Cameras.Count > 0)
             FramesDrawn++;
