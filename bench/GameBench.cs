@@ -239,6 +239,14 @@ public static class GameBench
         }
         var medians = new List<double>();
         int frame = 0;
+        // BENCH_FREEZE: fly the given number of frames, then stop the game's clock, so that every round draws the same
+        // picture (a diagnostic: drawing changes compare without the course's variation between rounds).
+        if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_FREEZE"), out int freezeAfter) && freezeAfter > 0)
+        {
+            for (int i = 0; i < freezeAfter; i++)
+                KeepFlying(game, driver, ref frame);
+            Engine.Runtime.Time.TimeScale = 0f;
+        }
         for (int round = 0; round < rounds; round++)
         {
             for (int i = 0; i < RoundWarmupFrames; i++)
@@ -645,7 +653,7 @@ public static class GameBench
 
     private static void KeepFlying(Game game, Driver driver, ref int frame)
     {
-        if (ShouldKick(game, ++frame))
+        if (Engine.Runtime.Time.TimeScale > 0f && ShouldKick(game, ++frame))
             Kick(game);
         driver.Frame();
     }

@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private static DesktopHost? open;
 
     private readonly DesktopRenderer renderer;
+    private readonly FramePresenter presenter = new();
     private readonly RaylibInput input = new();
     private readonly Action<InputFeed, float> scriptedSampler;
     private int appliedFrameRate;
@@ -49,7 +50,7 @@ public sealed class DesktopHost : IDisposable
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         try
         {
-            renderer = new DesktopRenderer();
+            renderer = new DesktopRenderer(presenter);
             ui = new UI.UiRenderer();
             renderer.AddOverlay(ui);
             renderer.CameraCanvasRenderer = ui;
@@ -163,6 +164,7 @@ public sealed class DesktopHost : IDisposable
         ui = null;
         audio?.Shutdown();
         audio = null;
+        presenter.Show();
         RL.Raylib.CloseWindow();
         open = null;
     }
@@ -193,7 +195,7 @@ public sealed class DesktopHost : IDisposable
         float delta = deltaTime ?? RL.Raylib.GetFrameTime();
         bool minimised = loop.IsPaused;
         bool run = !minimised && (Application.IsFocused || Application.RunInBackground || Settings.FrameLimit > 0 || deltaTime.HasValue);
-        RL.Raylib.BeginDrawing();
+        presenter.BeginStep();
         if (run)
         {
             loop.RunFrame(delta);
@@ -209,17 +211,18 @@ public sealed class DesktopHost : IDisposable
             renderer.Render();
         }
         renderer.WritePendingScreenshots();
-        RL.Raylib.EndDrawing();
+        // A drawn frame is shown when the next one starts drawing, after that frame's update.
+        presenter.EndStep();
         return run;
     }
 
     private void CaptureStill()
     {
-        RL.Raylib.BeginDrawing();
+        presenter.BeginStep();
         renderer.Render();
         renderer.CaptureScreenshot(Settings.ScreenshotPath!);
         renderer.WritePendingScreenshots();
-        RL.Raylib.EndDrawing();
+        presenter.Show();
         screenshotTaken = true;
     }
 
@@ -250,5 +253,6 @@ public sealed class DesktopHost : IDisposable
             return;
         appliedFrameRate = rate;
         RL.Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        presenter.HoldsFrames = rate <= 0 && !Settings.VSync;
     }
 }

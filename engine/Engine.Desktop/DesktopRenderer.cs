@@ -11,15 +11,17 @@ namespace Engine.Desktop;
 /// <remarks>
 /// Meshes and textures are uploaded once and drawn with one <c>DrawMesh</c> call each; small opaque meshes that share
 /// a material are merged into one draw each frame (<see cref="DynamicBatcher"/>). The commands are flushed to the driver
-/// every few thousand vertices and once the world is drawn (<see cref="GlFlush"/>). Main thread only, inside
-/// Raylib's BeginDrawing/EndDrawing.
+/// every twelve thousand vertices, once the world is drawn and once the overlays are (<see cref="GlFlush"/>): a software
+/// rasteriser works on each part while the next is submitted, and a flush costs it a new scene, so a frame makes only a
+/// few. The finished picture is shown when the next frame starts drawing (<see cref="FramePresenter"/>). Main thread
+/// only, inside Raylib's BeginDrawing/EndDrawing.
 /// </remarks>
 public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
 {
     private const int SweepInterval = 600;
 
-    /// <summary>Vertices drawn between two flushes within a camera's pass, so a software rasteriser works on what came before while the rest is submitted.</summary>
-    private const int FlushVertices = 4000;
+    /// <summary>Vertices drawn between two flushes within a camera's pass, so a software rasteriser works on what came before while the rest is submitted; fewer, bigger parts cost it less than many small ones.</summary>
+    private const int FlushVertices = 12000;
 
     private readonly GpuResourceSet resources = new();
     private readonly ShaderLibrary shaders;
@@ -30,10 +32,12 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
     private readonly List<IScreenOverlay> overlays = new();
     private readonly List<string> pendingScreenshots = new();
     private readonly RL.Texture2D whiteTexture;
+    private readonly FramePresenter presenter;
     private int framesSinceSweep;
 
-    internal DesktopRenderer()
+    internal DesktopRenderer(FramePresenter presenter)
     {
+        this.presenter = presenter;
         shaders = new ShaderLibrary();
         whiteTexture = new RL.Texture2D
         {
@@ -68,6 +72,7 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
     /// <summary>Draws the cameras (lowest depth first; those with target textures before the rest), then the overlays.</summary>
     public void Render()
     {
+        presenter.BeforeDraw();
         LastFrameDrawCalls = 0;
         int width = RL.Raylib.GetRenderWidth(), height = RL.Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0)
@@ -85,6 +90,9 @@ public sealed unsafe class DesktopRenderer : IFrameRenderer, IRenderBackend
         foreach (var overlay in overlays)
             overlay.Draw(width, height);
         RL.Rlgl.DrawRenderBatchActive();
+        // The picture is shown when the next frame starts drawing: the rasteriser finishes it meanwhile.
+        GlFlush.Run();
+        presenter.AfterDraw();
         if (registry.Cameras.Count > 0)
             FramesDrawn++;
         if (++framesSinceSweep >= SweepInterval)
