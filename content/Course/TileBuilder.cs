@@ -188,8 +188,8 @@ public static class TileBuilder
         {
             float x = (random.Next(2) == 0 ? -1 : 1) * (16f + (float)random.NextDouble() * 20f);
             float z = 20f + (float)random.NextDouble() * 160f;
-            LowPolyPart(scenery, "HayBale", PrimitiveType.Cylinder, new Vector3(x, 1.2f, z), new Vector3(2.4f, 1.4f, 2.4f), Hay, new Vector3(0f, 0f, 90f));
-            LowPolyPart(scenery, "HayBale", PrimitiveType.Cylinder, new Vector3(x, 1.2f, z + 3f), new Vector3(2.4f, 1.4f, 2.4f), Hay, new Vector3(0f, 0f, 90f));
+            LodPart(scenery, "HayBale", PrimitiveType.Cylinder, new Vector3(x, 1.2f, z), new Vector3(2.4f, 1.4f, 2.4f), Hay, new Vector3(0f, 0f, 90f));
+            LodPart(scenery, "HayBale", PrimitiveType.Cylinder, new Vector3(x, 1.2f, z + 3f), new Vector3(2.4f, 1.4f, 2.4f), Hay, new Vector3(0f, 0f, 90f));
         }
         if (variant == 2)
             Barn(scenery, new Vector3(-40f, 0f, 110f));
@@ -403,9 +403,9 @@ public static class TileBuilder
             float side = i % 2 == 0 ? -1f : 1f;
             var at = new Vector3(side * (14f + (float)random.NextDouble() * 40f), 0f, from + (to - from) * (i + (float)random.NextDouble()) / count);
             float h = 3f + (float)random.NextDouble() * 3f;
-            LowPolyPart(scenery, "Trunk", PrimitiveType.Cylinder, at + new Vector3(0f, h / 2f, 0f), new Vector3(0.8f, h / 2f, 0.8f), Trunk);
+            LodPart(scenery, "Trunk", PrimitiveType.Cylinder, at + new Vector3(0f, h / 2f, 0f), new Vector3(0.8f, h / 2f, 0.8f), Trunk);
             float crown = 4.5f + (float)random.NextDouble() * 2.5f;
-            LowPolyPart(scenery, "Crown", PrimitiveType.Sphere, at + new Vector3(0f, h + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown), leaf);
+            LodPart(scenery, "Crown", PrimitiveType.Sphere, at + new Vector3(0f, h + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown), leaf);
         }
     }
 
@@ -414,7 +414,7 @@ public static class TileBuilder
         foreach (float x in new[] { -TrackHalfWidth - 4f, TrackHalfWidth + 4f })
         {
             for (float z = from + 5f; z < to; z += 10f)
-                Part(scenery, "Post", PrimitiveType.Cube, new Vector3(x, 0.7f, z), new Vector3(0.3f, 1.4f, 0.3f), Fence);
+                NearOnly(Part(scenery, "Post", PrimitiveType.Cube, new Vector3(x, 0.7f, z), new Vector3(0.3f, 1.4f, 0.3f), Fence));
             Part(scenery, "RailLow", PrimitiveType.Cube, new Vector3(x, 0.5f, (from + to) / 2f), new Vector3(0.15f, 0.2f, to - from), Fence);
             Part(scenery, "RailHigh", PrimitiveType.Cube, new Vector3(x, 1.1f, (from + to) / 2f), new Vector3(0.15f, 0.2f, to - from), Fence);
         }
@@ -435,16 +435,16 @@ public static class TileBuilder
         for (int s = 0; s < 4; s++)
         {
             var next = top + new Vector3(MathF.Sin(lean * Mathf.Deg2Rad) * 2.2f * (s + 1) * 0.5f, 2.2f, 0f);
-            LowPolyPart(scenery, "PalmTrunk", PrimitiveType.Cylinder, (top + next) / 2f, new Vector3(0.75f - 0.08f * s, 1.15f, 0.75f - 0.08f * s), s % 2 == 0 ? Trunk : new Color(0.62f, 0.44f, 0.26f), new Vector3(0f, 0f, -lean * (s + 1) * 0.5f));
+            LodPart(scenery, "PalmTrunk", PrimitiveType.Cylinder, (top + next) / 2f, new Vector3(0.75f - 0.08f * s, 1.15f, 0.75f - 0.08f * s), s % 2 == 0 ? Trunk : new Color(0.62f, 0.44f, 0.26f), new Vector3(0f, 0f, -lean * (s + 1) * 0.5f));
             top = next;
         }
         for (int f = 0; f < 5; f++)
         {
             float yaw = f * 72f;
             var dir = Quaternion.Euler(0f, yaw, 0f) * new Vector3(0f, 0f, 2.4f);
-            LowPolyPart(scenery, "Frond", PrimitiveType.Sphere, top + dir + new Vector3(0f, -0.3f, 0f), new Vector3(1.4f, 0.35f, 4.6f), f % 2 == 0 ? Leaf : LeafLight, new Vector3(18f, yaw, 0f));
+            LodPart(scenery, "Frond", PrimitiveType.Sphere, top + dir + new Vector3(0f, -0.3f, 0f), new Vector3(1.4f, 0.35f, 4.6f), f % 2 == 0 ? Leaf : LeafLight, new Vector3(18f, yaw, 0f));
         }
-        LowPolyPart(scenery, "Coconuts", PrimitiveType.Sphere, top + new Vector3(0f, -0.5f, 0f), new Vector3(1f, 0.8f, 1f), Trunk);
+        LodPart(scenery, "Coconuts", PrimitiveType.Sphere, top + new Vector3(0f, -0.5f, 0f), new Vector3(1f, 0.8f, 1f), Trunk);
     }
 
     private static void Umbrella(GameObject scenery, Vector3 at, int i)

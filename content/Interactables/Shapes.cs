@@ -20,14 +20,29 @@ public static class Shapes
     // keyed by a colour would have its code compiled for that key at start-up.
     private static readonly List<Shared<Mesh>> meshes = new();
     private static readonly List<Shared<Mesh>> lowPolyMeshes = new();
+    private static readonly List<Shared<Mesh>> farPolyMeshes = new();
     private static Mesh? lowPolySphere;
     private static Mesh? lowPolyCylinder;
+    private static Mesh? farPolySphere;
+    private static Mesh? farPolyCylinder;
 
     /// <summary>Segments round a low-poly sphere or cylinder (the shared primitives have 16).</summary>
     public const int LowPolySegments = 10;
 
     /// <summary>Rings from pole to pole of a low-poly sphere (the shared one has 10).</summary>
     public const int LowPolyRings = 7;
+
+    /// <summary>Segments round the far model of a round prop (see <see cref="FarModelDistance"/>).</summary>
+    public const int FarPolySegments = 7;
+
+    /// <summary>Rings from pole to pole of a far model's sphere.</summary>
+    public const int FarPolyRings = 5;
+
+    /// <summary>
+    /// Distance from the camera (to the nearest point of a tile) from which round props draw as their far models and
+    /// the thinnest props (fence posts) not at all: there a tree's crown is some ten pixels across and a post under one.
+    /// </summary>
+    public const float FarModelDistance = 450f;
     private static readonly List<Shared<Material>> glass = new();
 
     /// <summary>A cached item made for one shape and colour.</summary>
@@ -89,22 +104,32 @@ public static class Shapes
     /// As <see cref="Coloured"/>, with fewer segments for spheres and cylinders (other shapes as they are): for the many
     /// small round props of the scenery, which are seen from afar and are most of a tile's vertices.
     /// </summary>
-    public static Mesh ColouredLowPoly(PrimitiveType type, Color color)
+    public static Mesh ColouredLowPoly(PrimitiveType type, Color color) => ColouredRound(type, color, far: false);
+
+    /// <summary>As <see cref="ColouredLowPoly"/>, with fewer segments still: the far model of a round prop.</summary>
+    public static Mesh ColouredFarPoly(PrimitiveType type, Color color) => ColouredRound(type, color, far: true);
+
+    private static Mesh ColouredRound(PrimitiveType type, Color color, bool far)
     {
         if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder))
             return Coloured(type, color);
         Refresh();
-        var mesh = Shared<Mesh>.Find(lowPolyMeshes, type, color);
+        var list = far ? farPolyMeshes : lowPolyMeshes;
+        var mesh = Shared<Mesh>.Find(list, type, color);
         if (mesh is null)
         {
-            var source = type == PrimitiveType.Sphere
-                ? lowPolySphere ??= PrimitiveMeshes.CreateSphere(0.5f, LowPolySegments, LowPolyRings)
-                : lowPolyCylinder ??= PrimitiveMeshes.CreateCylinder(0.5f, 2f, LowPolySegments);
-            mesh = new Mesh(source) { Name = $"{type} {color} low-poly" };
+            var source = (type, far) switch
+            {
+                (PrimitiveType.Sphere, false) => lowPolySphere ??= PrimitiveMeshes.CreateSphere(0.5f, LowPolySegments, LowPolyRings),
+                (PrimitiveType.Sphere, true) => farPolySphere ??= PrimitiveMeshes.CreateSphere(0.5f, FarPolySegments, FarPolyRings),
+                (_, false) => lowPolyCylinder ??= PrimitiveMeshes.CreateCylinder(0.5f, 2f, LowPolySegments),
+                _ => farPolyCylinder ??= PrimitiveMeshes.CreateCylinder(0.5f, 2f, FarPolySegments),
+            };
+            mesh = new Mesh(source) { Name = $"{type} {color} {(far ? "far-poly" : "low-poly")}" };
             var colors = new Color[mesh.VertexCount];
             Array.Fill(colors, color);
             mesh.SetColors(colors);
-            lowPolyMeshes.Add(new Shared<Mesh>(type, color, mesh));
+            list.Add(new Shared<Mesh>(type, color, mesh));
         }
         return mesh;
     }
@@ -115,6 +140,26 @@ public static class Shapes
         var go = Part(parent, name, type, position, size, color, euler);
         go.GetComponent<MeshFilter>()!.SharedMesh = ColouredLowPoly(type, color);
         return go;
+    }
+
+    /// <summary>
+    /// As <see cref="LowPolyPart"/>, drawn nearer than <see cref="FarModelDistance"/>, with a twin of fewer segments
+    /// drawn from there on (scenery that is batched: the twins swap with the tile). Returns the near part.
+    /// </summary>
+    public static GameObject LodPart(GameObject parent, string name, PrimitiveType type, Vector3 position, Vector3 size, Color color, Vector3 euler = default)
+    {
+        var near = NearOnly(LowPolyPart(parent, name, type, position, size, color, euler));
+        var far = Part(parent, name + " (far)", type, position, size, color, euler);
+        far.GetComponent<MeshFilter>()!.SharedMesh = ColouredFarPoly(type, color);
+        far.GetComponent<MeshRenderer>()!.MinDrawDistance = FarModelDistance;
+        return near;
+    }
+
+    /// <summary>Makes <paramref name="part"/> draw only nearer than <see cref="FarModelDistance"/>; returns it.</summary>
+    public static GameObject NearOnly(GameObject part)
+    {
+        part.GetComponent<MeshRenderer>()!.MaxDrawDistance = FarModelDistance;
+        return part;
     }
 
     /// <summary>An empty child of <paramref name="parent"/> at a local position.</summary>
@@ -339,8 +384,11 @@ public static class Shapes
         opaque = null;
         meshes.Clear();
         lowPolyMeshes.Clear();
+        farPolyMeshes.Clear();
         lowPolySphere = null;
         lowPolyCylinder = null;
+        farPolySphere = null;
+        farPolyCylinder = null;
         glass.Clear();
     }
 }

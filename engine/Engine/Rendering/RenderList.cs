@@ -2,7 +2,7 @@ using Engine.Maths;
 
 namespace Engine.Rendering;
 
-/// <summary>What one camera draws this frame, in order: the enabled renderers on its layers whose bounds touch its view (a static batch stands for its sources).</summary>
+/// <summary>What one camera draws this frame, in order: the enabled renderers on its layers whose bounds touch its view and whose draw distances allow it (a static batch stands for its sources).</summary>
 /// <remarks>
 /// Order: render queue, then sorting order; queues below 2500 nearest first (fewer hidden pixels shaded), queues from
 /// 2500 farthest first (blending needs what is behind drawn first). Reused from frame to frame without allocating.
@@ -54,6 +54,8 @@ internal sealed class RenderList
                 continue;
             var bounds = renderer.Bounds;
             if (!Intersects(planes, bounds))
+                continue;
+            if (renderer.HasDrawDistances && !renderer.IsWithinDrawDistances(cameraPosition))
                 continue;
             var material = renderer.DrawMaterial;
             if (Count == items.Length)

@@ -8,6 +8,8 @@ public abstract class Renderer : Behaviour
 {
     [SerializedField] private Material? sharedMaterial;
     [SerializedField] private int sortingOrder;
+    [SerializedField] private float minDrawDistance;
+    [SerializedField] private float maxDrawDistance = float.PositiveInfinity;
 
     // Not saved: a copy of the object gets its own material instance on first read.
     private bool materialIsInstance;
@@ -56,6 +58,61 @@ public abstract class Renderer : Behaviour
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>Distance from the camera within which this renderer does not draw: a plainer model shown only far away starts here. Default value: 0.</summary>
+    /// <remarks>
+    /// Measured from the camera to the nearest point of <see cref="Bounds"/> (0 inside them); a statically batched
+    /// renderer draws in its batch, which is measured to the box around everything combined with it, so that a near and
+    /// a far model combined together swap at the same moment.
+    /// </remarks>
+    /// <exception cref="ArgumentOutOfRangeException">Negative, not a number, or not below <see cref="MaxDrawDistance"/>.</exception>
+    public float MinDrawDistance
+    {
+        get => minDrawDistance;
+        set
+        {
+            if (!(value >= 0f) || !(value < maxDrawDistance))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"MinDrawDistance is at least 0 and below MaxDrawDistance ({maxDrawDistance}).");
+            minDrawDistance = value;
+        }
+    }
+
+    /// <summary>Distance from the camera from which this renderer no longer draws (see <see cref="MinDrawDistance"/>). Default value: infinity, drawn up to the far plane.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Not above <see cref="MinDrawDistance"/>, or not a number.</exception>
+    public float MaxDrawDistance
+    {
+        get => maxDrawDistance;
+        set
+        {
+            if (!(value > minDrawDistance))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"MaxDrawDistance is above MinDrawDistance ({minDrawDistance}).");
+            maxDrawDistance = value;
+        }
+    }
+
+    /// <summary>Whether the draw distances leave anything out.</summary>
+    internal bool HasDrawDistances => minDrawDistance > 0f || maxDrawDistance < float.PositiveInfinity;
+
+    /// <summary>Whether the draw distances let this renderer draw for a camera at <paramref name="cameraPosition"/>.</summary>
+    internal bool IsWithinDrawDistances(Vector3 cameraPosition)
+    {
+        float distance = DistanceToBox(DrawDistanceBounds, cameraPosition);
+        return distance >= minDrawDistance && distance < maxDrawDistance;
+    }
+
+    /// <summary>The box the draw distances are measured to.</summary>
+    private protected virtual Bounds DrawDistanceBounds => Bounds;
+
+    /// <summary>Distance from <paramref name="point"/> to the nearest point of <paramref name="box"/>; 0 inside it.</summary>
+    internal static float DistanceToBox(Bounds box, Vector3 point)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        float dx = MathF.Max(MathF.Max(min.X - point.X, 0f), point.X - max.X);
+        float dy = MathF.Max(MathF.Max(min.Y - point.Y, 0f), point.Y - max.Y);
+        float dz = MathF.Max(MathF.Max(min.Z - point.Z, 0f), point.Z - max.Z);
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
     }
 
     /// <summary>The box around what is drawn, in world space.</summary>

@@ -11,6 +11,8 @@ namespace Engine.Rendering;
 /// A batched renderer keeps its object, collider and enabled flag but no longer draws on its own; the batch leaves out
 /// the triangles of a source whose object is inactive or whose renderer is disabled. Renderers with a transparent
 /// material (queue 2500 and up) stay unbatched. Destroying the root frees its batches and their sources draw again.
+/// Sources with other draw distances (<see cref="Renderer.MinDrawDistance"/>, <see cref="Renderer.MaxDrawDistance"/>)
+/// go into other batches, which take those distances, measured to the box around everything combined in the call.
 /// </remarks>
 public static class StaticBatching
 {
@@ -21,8 +23,8 @@ public static class StaticBatching
     {
         ArgumentNullException.ThrowIfNull(objects);
         ArgumentNullException.ThrowIfNull(root);
-        var groups = new Dictionary<Material, List<(MeshRenderer Renderer, Mesh Mesh)>>();
-        var order = new List<Material>();
+        var groups = new Dictionary<(Material Material, float Min, float Max), List<(MeshRenderer Renderer, Mesh Mesh)>>();
+        var order = new List<(Material Material, float Min, float Max)>();
         var seen = new HashSet<MeshRenderer>();
         foreach (var source in objects)
         {
@@ -37,20 +39,23 @@ public static class StaticBatching
                 var material = renderer.DrawMaterial;
                 if (mesh == null || mesh.VertexCount == 0 || material.IsSortedBackToFront || !seen.Add(renderer))
                     continue;
-                if (!groups.TryGetValue(material, out var list))
+                var key = (material, renderer.MinDrawDistance, renderer.MaxDrawDistance);
+                if (!groups.TryGetValue(key, out var list))
                 {
-                    groups.Add(material, list = new());
-                    order.Add(material);
+                    groups.Add(key, list = new());
+                    order.Add(key);
                 }
                 list.Add((renderer, mesh));
             }
         }
 
         var worldToRoot = root.Transform.WorldToLocalMatrix;
+        var combined = CombinedBounds(groups.Values, worldToRoot);
         int made = 0;
-        foreach (var material in order)
+        foreach (var key in order)
         {
-            var sources = groups[material];
+            var (material, min, max) = key;
+            var sources = groups[key];
             int start = 0;
             while (start < sources.Count)
             {
@@ -59,11 +64,38 @@ public static class StaticBatching
                     vertices += sources[end++].Mesh.VertexCount;
                 var batch = root.AddComponent<StaticBatchRenderer>();
                 batch.Build(material, sources, start, end, worldToRoot, made);
+                batch.MaxDrawDistance = max;
+                batch.MinDrawDistance = min;
+                batch.CombinedBounds = combined;
                 made++;
                 start = end;
             }
         }
         return made;
+    }
+
+    /// <summary>The box around every source, in the root's space.</summary>
+    private static Bounds CombinedBounds(IEnumerable<List<(MeshRenderer Renderer, Mesh Mesh)>> groups, Matrix4x4 worldToRoot)
+    {
+        bool any = false;
+        var box = default(Bounds);
+        foreach (var list in groups)
+        {
+            foreach (var (renderer, mesh) in list)
+            {
+                var local = Renderer.TransformBounds(mesh.Bounds, worldToRoot * renderer.GetLocalToWorld());
+                if (any)
+                {
+                    box.Encapsulate(local);
+                }
+                else
+                {
+                    box = local;
+                    any = true;
+                }
+            }
+        }
+        return box;
     }
 }
 
@@ -77,6 +109,11 @@ public sealed class StaticBatchRenderer : Renderer
     private bool[] shown = Array.Empty<bool>();
     private Mesh? mesh;
     private bool anyShown;
+
+    /// <summary>The box around everything combined with this batch, in its object's space: its draw distances are measured to it.</summary>
+    internal Bounds CombinedBounds { get; set; }
+
+    private protected override Bounds DrawDistanceBounds => TransformBounds(CombinedBounds, GetLocalToWorld());
 
     /// <summary>How many renderers this batch draws for.</summary>
     public int SourceCount => sources.Count;

@@ -77,7 +77,7 @@ public sealed class CourseContentTests
     }
 
     [Fact]
-    public void TheCourse_BuildsEveryTile_AndDrawsEachTilesSceneryAsOneBatch()
+    public void TheCourse_BuildsEveryTile_AndDrawsEachTilesSceneryInOneMaterial_NearAndFarModelsApart()
     {
         using var world = new EngineWorld();
         ContentRegistry.RegisterAll();
@@ -94,9 +94,14 @@ public sealed class CourseContentTests
         Assert.Single(controller.cannonAnims);
         foreach (var tile in controller.enviromentTiles)
         {
+            // One batch drawn at every distance; where the tile has round props or posts, others drawn only nearer or
+            // only farther than the far-model distance.
             var batches = tile.GetComponents<StaticBatchRenderer>();
-            Assert.Single(batches);
-            Assert.Same(Shapes.Opaque, batches[0].SharedMaterial);
+            Assert.All(batches, b => Assert.Same(Shapes.Opaque, b.SharedMaterial));
+            var bands = batches.Select(b => (b.MinDrawDistance, b.MaxDrawDistance)).ToList();
+            Assert.Equal(bands.Count, bands.Distinct().Count());
+            Assert.Contains((0f, float.PositiveInfinity), bands);
+            Assert.All(bands, band => Assert.Contains(band, new[] { (0f, float.PositiveInfinity), (0f, Shapes.FarModelDistance), (Shapes.FarModelDistance, float.PositiveInfinity) }));
             Assert.All(tile.interactables, i => Assert.False(i.GameObject.IsStatic));
         }
         Assert.Empty(world.Exceptions);

@@ -165,4 +165,74 @@ public sealed class StaticBatchingTests
         Assert.Same(outside.GetComponent<MeshRenderer>(), list[0].Renderer);
         StaticBatching.Combine(new[] { outside }, new GameObject("second root"));
     }
+
+    [Theory]
+    [InlineData(0f, 40f, 10f, true)]   // nearer than the far limit
+    [InlineData(0f, 40f, 60f, false)]  // beyond it
+    [InlineData(40f, float.PositiveInfinity, 10f, false)]
+    [InlineData(40f, float.PositiveInfinity, 60f, true)]
+    [InlineData(5f, 40f, -0.5f, false)] // the camera inside the box: distance 0
+    public void DrawDistances_AreMeasuredToTheNearestPointOfTheBounds(float min, float max, float gapToTheBox, bool drawn)
+    {
+        using var world = new TestWorld();
+        var camera = CameraLookingAlongZ();
+        // A unit cube whose near face lies the given gap in front of the camera.
+        var cube = Part("cube", null!, camera.Transform.Position + new Vector3(0f, 0f, gapToTheBox + 0.5f), new Material());
+        var renderer = cube.GetComponent<MeshRenderer>()!;
+        renderer.MaxDrawDistance = max;
+        renderer.MinDrawDistance = min;
+
+        Assert.Equal(drawn ? 1 : 0, Build(camera).Count);
+        // A copy (a pooled tile's instance) keeps its distances.
+        var copy = Object.Instantiate(cube).GetComponent<MeshRenderer>()!;
+        Assert.Equal((min, max), (copy.MinDrawDistance, copy.MaxDrawDistance));
+    }
+
+    [Fact]
+    public void DrawDistances_RefuseNegativeUnorderedOrMissingValues()
+    {
+        using var world = new TestWorld();
+        var renderer = Part("cube", null!, Vector3.Zero, new Material()).GetComponent<MeshRenderer>()!;
+        renderer.MaxDrawDistance = 50f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.MinDrawDistance = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.MinDrawDistance = 50f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.MinDrawDistance = float.NaN);
+        renderer.MinDrawDistance = 20f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.MaxDrawDistance = 20f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.MaxDrawDistance = float.NaN);
+        Assert.Equal((20f, 50f), (renderer.MinDrawDistance, renderer.MaxDrawDistance));
+    }
+
+    [Fact]
+    public void Combine_KeepsNearAndFarModelsInSeparateBatches_ThatSwapTogetherAtEveryDistance()
+    {
+        using var world = new TestWorld();
+        var camera = CameraLookingAlongZ();
+        var root = new GameObject("tile");
+        var leaf = new Material { Name = "leaf" };
+        // A detailed crown near, a plainer one far, and a hill drawn at every distance, all of one material; the far
+        // crown is smaller than the near one, so measured to their own boxes they would swap at different moments.
+        var near = Part("crown", root.Transform, new Vector3(0f, 0f, 0f), leaf, PrimitiveType.Sphere);
+        near.Transform.LocalScale = new Vector3(4f, 4f, 4f);
+        var far = Part("far crown", root.Transform, new Vector3(0f, 0f, 0f), leaf, PrimitiveType.Cube);
+        far.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var hill = Part("hill", root.Transform, new Vector3(0f, 0f, 30f), leaf);
+        near.GetComponent<MeshRenderer>()!.MaxDrawDistance = 100f;
+        far.GetComponent<MeshRenderer>()!.MinDrawDistance = 100f;
+
+        Assert.Equal(3, StaticBatching.Combine(new[] { near, far, hill }, root));
+
+        // The box around all three reaches from z -2 to 30.5: the swap happens when its near face is 100 away.
+        foreach (float z in new[] { 0f, 80f, 97.9f, 98.1f, 99.5f, 101f, 150f, 300f })
+        {
+            root.Transform.Position = new Vector3(0f, 0f, z);
+            var list = Build(camera);
+            var drawn = Enumerable.Range(0, list.Count).Select(i => (StaticBatchRenderer)list[i].Renderer).ToList();
+            float gap = z - 2f - camera.Transform.Position.Z;
+            bool nearShown = gap < 100f;
+            Assert.True(drawn.Count == 2, $"at z {z}: {drawn.Count} batches drawn");
+            Assert.Contains(drawn, b => b.MaxDrawDistance == 100f == nearShown && b.MinDrawDistance == (nearShown ? 0f : 100f));
+            Assert.Contains(drawn, b => b.MinDrawDistance == 0f && float.IsPositiveInfinity(b.MaxDrawDistance));
+        }
+    }
 }
