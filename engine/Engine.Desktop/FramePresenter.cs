@@ -18,6 +18,7 @@ internal sealed class FramePresenter
     private readonly Action begin;
     private readonly Action end;
     private bool open;
+    private bool drawnThisStep;
 
     public FramePresenter()
         : this(RL.Raylib.BeginDrawing, RL.Raylib.EndDrawing)
@@ -36,8 +37,6 @@ internal sealed class FramePresenter
 
     /// <summary>Whether a drawn frame waits to be shown until the next one starts drawing; otherwise it is shown at the end of its step.</summary>
     public bool HoldsFrames { get; set; }
-
-    private bool drawnThisStep;
 
     /// <summary>Starts a window step: opens the bracket, unless a drawn frame holds it open.</summary>
     public void BeginStep()

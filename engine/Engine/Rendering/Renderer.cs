@@ -97,23 +97,13 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether the draw distances let this renderer draw for a camera at <paramref name="cameraPosition"/>.</summary>
     internal bool IsWithinDrawDistances(Vector3 cameraPosition)
     {
-        float distance = DistanceToBox(DrawDistanceBounds, cameraPosition);
-        return distance >= minDrawDistance && distance < maxDrawDistance;
+        // Squared on both sides: the box's distance is 0 inside it, and infinity squared stays infinity.
+        float distance = DrawDistanceBounds.SqrDistance(cameraPosition);
+        return distance >= minDrawDistance * minDrawDistance && distance < maxDrawDistance * maxDrawDistance;
     }
 
     /// <summary>The box the draw distances are measured to.</summary>
     private protected virtual Bounds DrawDistanceBounds => Bounds;
-
-    /// <summary>Distance from <paramref name="point"/> to the nearest point of <paramref name="box"/>; 0 inside it.</summary>
-    internal static float DistanceToBox(Bounds box, Vector3 point)
-    {
-        var min = box.Min;
-        var max = box.Max;
-        float dx = MathF.Max(MathF.Max(min.X - point.X, 0f), point.X - max.X);
-        float dy = MathF.Max(MathF.Max(min.Y - point.Y, 0f), point.Y - max.Y);
-        float dz = MathF.Max(MathF.Max(min.Z - point.Z, 0f), point.Z - max.Z);
-        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
-    }
 
     /// <summary>The box around what is drawn, in world space.</summary>
     public Bounds Bounds
